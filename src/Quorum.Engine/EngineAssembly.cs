@@ -1,0 +1,1 @@
+namespace Quorum.Engine; internal static class EngineAssembly { }
