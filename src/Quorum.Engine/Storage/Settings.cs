@@ -1,0 +1,122 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Quorum.Engine;
+
+/// <summary>
+/// Stored key-value settings (strings, ints and floats), kept in "settings.json" in the config
+/// directory. Changes are written at the end of the frame in which they happened, whole and
+/// atomically (a temporary file renamed over the old one), so a crash never leaves half a file.
+/// A file that cannot be read is set aside as "settings.json.corrupt" and the game starts with
+/// empty settings.
+/// </summary>
+public static class Settings
+{
+    const string FileName = "settings.json";
+
+    static Dictionary<string, JsonNode?>? values;
+    static string? loadedFrom;
+    static bool dirty;
+
+    public static string FilePath => Path.Combine(AppPaths.ConfigPath, FileName);
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out string? s) ? s : defaultValue;
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out int i) ? i : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out float f) ? f : defaultValue;
+
+    public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+    public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+    public static void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+
+    public static void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        Values.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Writes pending changes now (the host also calls this at the end of every frame).</summary>
+    public static void Save()
+    {
+        if (!dirty || values == null) return;
+        dirty = false;
+        var obj = new JsonObject();
+        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v?.DeepClone();
+        var path = FilePath;
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write the settings to {path}: {e.Message}");
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>Forgets the loaded copy, so the next read loads from the (possibly moved) config directory.</summary>
+    public static void Reload()
+    {
+        values = null;
+        dirty = false;
+    }
+
+    static void Set(string key, JsonNode value)
+    {
+        Values[key] = value;
+        dirty = true;
+    }
+
+    static Dictionary<string, JsonNode?> Values
+    {
+        get
+        {
+            var path = FilePath;
+            if (values == null || loadedFrom != path)
+            {
+                values = Load(path);
+                loadedFrom = path;
+            }
+            return values;
+        }
+    }
+
+    static Dictionary<string, JsonNode?> Load(string path)
+    {
+        var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return result;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
+                throw new JsonException("the file does not hold a JSON object");
+            foreach (var (k, v) in obj) result[k] = v?.DeepClone();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The settings file {path} could not be read ({e.Message}); it is kept as {path}.corrupt and empty settings are used.");
+            try { File.Move(path, path + ".corrupt", overwrite: true); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+        }
+        return result;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+}
