@@ -1,0 +1,6 @@
+namespace Quorum.Engine;
+
+/// <summary>Advances animators.</summary>
+public sealed class AnimationSystem : EngineSystem
+{
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quorum.Engine;
+
+/// <summary>
+/// A component the engine drives. The order of the calls is the one in <see cref="FramePhase"/>:
+/// <c>Awake</c> once at creation (inside the load or instantiate call, when the object is first
+/// active), <c>OnEnable</c>/<c>OnDisable</c> as it is switched on and off, <c>Start</c> once before
+/// its first step, <c>FixedUpdate</c> every physics step, <c>Update</c> every frame, the contact
+/// calls after the physics step that found them, and <c>OnDestroy</c> when destruction takes
+/// effect at the end of the frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool enabled = true;
+    internal LifeState State;
+    internal int Order;
+    internal StepFlags Steps;
+    internal readonly List<Coroutine> Coroutines = new();
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!GameObject.ActiveInHierarchy || State < LifeState.Awoken || IsDestroyed) return;
+            if (value) GameHost.Current.Scenes.Enable(this);
+            else GameHost.Current.Scenes.Disable(this);
+        }
+    }
+
+    /// <summary>Enabled, on an object that is active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>Starts a timed sequence owned by this component; it runs to its first wait at once.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (!IsActiveAndEnabled)
+            throw new InvalidOperationException($"{GetType().Name} on '{Name}' cannot start a timed sequence while inactive.");
+        var c = new Coroutine(this, routine);
+        Coroutines.Add(c);
+        GameHost.Current.Coroutines.Begin(c);
+        return c;
+    }
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine == null || coroutine.Owner != this) return;
+        coroutine.Stop();
+        Coroutines.Remove(coroutine);
+    }
+
+    public void StopAllCoroutines()
+    {
+        foreach (var c in Coroutines) c.Stop();
+        Coroutines.Clear();
+    }
+
+    internal void InitStepInfo()
+    {
+        var type = GetType();
+        Steps = StepFlagsOf(type);
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+    }
+
+    static readonly ConcurrentDictionary<Type, StepFlags> stepCache = new();
+
+    static StepFlags StepFlagsOf(Type type) => stepCache.GetOrAdd(type, t =>
+    {
+        StepFlags f = StepFlags.None;
+        if (Overrides(t, nameof(Update))) f |= StepFlags.Update;
+        if (Overrides(t, nameof(FixedUpdate))) f |= StepFlags.FixedUpdate;
+        foreach (var m in ContactMethods)
+            if (Overrides(t, m, m.StartsWith("OnTrigger") ? typeof(Collider) : typeof(Collision))) f |= StepFlags.Contacts;
+        return f;
+    });
+
+    static readonly string[] ContactMethods =
+    {
+        nameof(OnTriggerEnter), nameof(OnTriggerStay), nameof(OnTriggerExit),
+        nameof(OnCollisionEnter), nameof(OnCollisionStay), nameof(OnCollisionExit),
+    };
+
+    static bool Overrides(Type t, string method, params Type[] args) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, args)?.DeclaringType != typeof(Behaviour);
+}
+
+internal enum LifeState { Created, Awoken, Started }
+
+[Flags]
+internal enum StepFlags { None = 0, Update = 1, FixedUpdate = 2, Contacts = 4 }

@@ -1,0 +1,146 @@
+namespace Quorum.Engine;
+
+public sealed class HostOptions
+{
+    /// <summary>Frame time used when <see cref="GameHost.RunFrame"/> is given none (headless runs).</summary>
+    public float FrameTime { get; init; } = 0.02f;
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Wall-clock seconds since start, for the window; null keeps every clock simulated.</summary>
+    public Func<float>? RealClock { get; init; }
+
+    public IAudioBackend? Audio { get; init; }
+    public IInputDevice? InputDevice { get; init; }
+}
+
+/// <summary>
+/// Runs the engine: one frame at a time, in the order of <see cref="FramePhase"/>. One host is
+/// current per process; the window and the headless runner each make one and call
+/// <see cref="RunFrame"/> in their loop.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    static GameHost? current;
+
+    readonly List<EngineSystem> systems = new();
+    double accumulator;
+
+    public GameHost(HostOptions? options = null)
+    {
+        if (current != null) throw new InvalidOperationException("A GameHost is already running; dispose it first.");
+        Options = options ?? new HostOptions();
+        current = this;
+        Time.Reset();
+        Time.realtime = Options.RealClock;
+        MainThread.Clear();
+        Log.Frame = 0;
+        Screen.Width = Options.ScreenWidth;
+        Screen.Height = Options.ScreenHeight;
+        Scenes = new SceneSet();
+        Coroutines = new CoroutineScheduler();
+        Input = new InputState(Options.InputDevice);
+        Physics = new PhysicsWorld();
+        Audio = new AudioSystem(Options.Audio);
+        Ui = new UiSystem(Input);
+        Animation = new AnimationSystem();
+        AddSystem(Input);
+        AddSystem(Ui);
+        AddSystem(Physics);
+        AddSystem(Animation);
+        AddSystem(Audio);
+    }
+
+    public static GameHost Current => current ?? throw new InvalidOperationException("No engine is running: create a GameHost first.");
+    public static bool IsRunning => current != null;
+
+    public HostOptions Options { get; }
+    public SceneSet Scenes { get; }
+    internal CoroutineScheduler Coroutines { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
+    public AnimationSystem Animation { get; }
+
+    /// <summary>The greatest number of physics steps one frame may run (a long stall is not caught up).</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    public void AddSystem(EngineSystem system) => systems.Add(system);
+
+    /// <summary>Runs one frame; <paramref name="frameTime"/> defaults to the options' fixed frame time.</summary>
+    public void RunFrame(float? frameTime = null)
+    {
+        float dt = frameTime ?? Options.FrameTime;
+        Time.FrameCount++;
+        Log.Frame = Time.FrameCount;
+        Time.UnscaledDeltaTime = dt;
+        Time.UnscaledSeconds += dt;
+
+        MainThread.Drain();
+        foreach (var s in systems) s.OnInput();
+        RunPhysicsSteps(dt);
+
+        Time.InPhysicsStep = false;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.Seconds += Time.DeltaTime;
+        Scenes.FlushStarts();
+        Scenes.UpdateAll();
+        Coroutines.ResumeFrame();
+        foreach (var s in systems) s.OnAnimate(Time.DeltaTime, dt);
+        Coroutines.ResumeEndOfFrame();
+        Scenes.Flush();
+        Settings.Save();
+        foreach (var s in systems) s.OnEndFrame();
+    }
+
+    void RunPhysicsSteps(float dt)
+    {
+        float step = Time.FixedDeltaTime;
+        if (Time.TimeScale <= 0f || step <= 0f) return;
+        accumulator += (double)dt * Time.TimeScale;
+        // A small tolerance keeps a frame of exactly one step from running zero or two because of rounding.
+        const double tolerance = 1e-6;
+        int steps = 0;
+        float stepStart = Time.Seconds;
+        while (accumulator + tolerance >= step && steps < MaxPhysicsStepsPerFrame)
+        {
+            accumulator -= step;
+            steps++;
+            Time.InPhysicsStep = true;
+            Time.DeltaTime = step;
+            Time.Seconds = stepStart + steps * step;
+            Scenes.FlushStarts();
+            Scenes.FixedUpdateAll();
+            foreach (var s in systems) s.OnPhysicsStep(step);
+        }
+        if (steps == MaxPhysicsStepsPerFrame && accumulator > step) accumulator = 0;
+        Time.Seconds = stepStart;
+        Time.InPhysicsStep = false;
+    }
+
+    public void Dispose()
+    {
+        if (current != this) return;
+        Scenes.DestroyEverything();
+        foreach (var s in systems) s.OnShutdown();
+        Coroutines.Clear();
+        MainThread.Clear();
+        Settings.Save();
+        current = null;
+    }
+}
+
+/// <summary>The size of the drawing surface in pixels.</summary>
+public static class Screen
+{
+    public static int Width { get; internal set; } = 1280;
+    public static int Height { get; internal set; } = 720;
+
+    /// <summary>The window tells the engine its new size here.</summary>
+    public static void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Quorum.Engine;
+
+/// <summary>
+/// Placement in the hierarchy: local position, z rotation (degrees, counter-clockwise) and scale,
+/// relative to the parent. World values are computed from the chain of parents on each read, so
+/// moving a parent moves everything under it (riders re-parented under a platform travel with it).
+/// </summary>
+public sealed class Transform : Component
+{
+    Vector3 localPosition;
+    float localRotation;
+    Vector3 localScale = Vector3.One;
+    Transform? parent;
+    readonly List<Transform> children = new();
+
+    /// <summary>Bumped on every change of this transform's own local values or parent.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>Bumped whenever any transform changes parent (the physics world then re-homes colliders).</summary>
+    internal static int ParentVersion;
+
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+    public int SiblingIndex => parent == null ? GameObject.Scene.RootIndexOf(GameObject) : parent.children.IndexOf(this);
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Version++; }
+    }
+
+    /// <summary>Rotation about z in degrees.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; Version++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Version++; }
+    }
+
+    public Vector3 Position
+    {
+        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public float Rotation
+    {
+        get => parent == null ? localRotation : parent.Rotation + localRotation;
+        set => LocalRotation = parent == null ? value : value - parent.Rotation;
+    }
+
+    /// <summary>The scale in the world (the product of the chain's scales; rotation does not skew it).</summary>
+    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+
+    public Vector3 Right
+    {
+        get { var r = Rotation * MathF.PI / 180f; return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); }
+    }
+
+    public Vector3 Up
+    {
+        get { var r = Rotation * MathF.PI / 180f; return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0); }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = local * LossyScale;
+        return Position + Rotate(scaled, Rotation);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var d = Rotate(world - Position, -Rotation);
+        var s = LossyScale;
+        return new Vector3(SafeDiv(d.X, s.X), SafeDiv(d.Y, s.Y), SafeDiv(d.Z, s.Z));
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Moves this transform under <paramref name="newParent"/> (null: to the scene root).</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{newParent!.Name}'.");
+        if (newParent != null && newParent.GameObject.Scene != GameObject.Scene)
+            GameObject.MoveToScene(newParent.GameObject.Scene);
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        if (parent != null) parent.children.Remove(this);
+        else GameObject.Scene.RemoveRoot(GameObject);
+        parent = newParent;
+        if (parent != null) parent.children.Add(this);
+        else GameObject.Scene.AddRoot(GameObject);
+        Version++;
+        ParentVersion++;
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+        GameObject.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Body/Eyes").</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current.children)
+                if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>"Root/Child/Grandchild".</summary>
+    public string HierarchyPath => parent == null ? Name : parent.HierarchyPath + "/" + Name;
+
+    internal void DetachForDestroy()
+    {
+        if (parent != null && !parent.IsDestroyed) parent.children.Remove(this);
+    }
+
+    internal void AdoptChildDuringBuild(Transform child)
+    {
+        child.parent = this;
+        children.Add(child);
+    }
+
+    internal static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        if (degrees == 0f) return v;
+        var r = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+    }
+
+    static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
+}

@@ -1,1 +1,0 @@
-namespace Quorum.Engine; internal static class EngineAssembly { }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Quorum.Engine;
+
+/// <summary>
+/// Queries against the physics world as it is now. They see only active colliders; triggers are
+/// included unless excluded, and the "Ignore Raycast" layer is left out of the default mask.
+/// </summary>
+public static class Physics
+{
+    static PhysicsWorld WorldSystem => GameHost.Current.Physics;
+
+    /// <summary>The nearest collider on the ray from <paramref name="origin"/>, within <paramref name="distance"/>.</summary>
+    public static RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = Layers.DefaultQueryMask, bool hitTriggers = true)
+    {
+        if (direction == Vector2.Zero || distance <= 0f || float.IsNaN(distance)) return default;
+        var dir = Vector2.Normalize(direction);
+        var end = origin + dir * distance;
+        Collider? best = null;
+        AVector2 bestPoint = default, bestNormal = default;
+        float bestFraction = 1f;
+        WorldSystem.World.RayCast((fixture, point, normal, fraction) =>
+        {
+            if (fixture.Tag is not Collider c || !Accept(c, layerMask, hitTriggers)) return -1f;
+            best = c;
+            bestPoint = point;
+            bestNormal = normal;
+            bestFraction = fraction;
+            return fraction;
+        }, origin.ToAether(), end.ToAether());
+        return best is null ? default : new RaycastHit(best, bestPoint.ToEngine(), bestNormal.ToEngine(), bestFraction * distance, bestFraction);
+    }
+
+    /// <summary>Adds the colliders whose boxes overlap the given box (touching edges count); returns how many it added.</summary>
+    public static int OverlapBox(Vector2 center, Vector2 size, List<Collider> results, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
+    {
+        var query = new Bounds(new Vector3(center, 0), new Vector3(MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Y) * 0.5f, 0));
+        var aabb = new AABB(new AVector2(query.Min.X, query.Min.Y), new AVector2(query.Max.X, query.Max.Y));
+        int before = results.Count;
+        WorldSystem.World.QueryAABB(fixture =>
+        {
+            if (fixture.Tag is Collider c && Accept(c, layerMask, includeTriggers) && !results.Contains(c) && c.Bounds.Intersects2D(query))
+                results.Add(c);
+            return true;
+        }, ref aabb);
+        SortNew(results, before);
+        return results.Count - before;
+    }
+
+    public static Collider[] OverlapBoxAll(Vector2 center, Vector2 size, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
+    {
+        var list = new List<Collider>();
+        OverlapBox(center, size, list, layerMask, includeTriggers);
+        return list.ToArray();
+    }
+
+    public static Collider? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
+    {
+        var list = new List<Collider>();
+        OverlapBox(point, Vector2.Zero, list, layerMask, includeTriggers);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => WorldSystem.IgnoreCollision(a, b, ignore);
+    public static bool GetIgnoreCollision(Collider a, Collider b) => WorldSystem.GetIgnoreCollision(a, b);
+
+    static bool Accept(Collider c, int layerMask, bool triggers) =>
+        !c.IsDestroyed && c.IsActiveAndEnabled && (layerMask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.IsTrigger);
+
+    /// <summary>The broadphase reports in tree order; creation order keeps results the same run to run.</summary>
+    static void SortNew(List<Collider> results, int from)
+    {
+        if (results.Count - from > 1) results.Sort(from, results.Count - from, Comparer<Collider>.Create((x, y) => x.InstanceId.CompareTo(y.InstanceId)));
+    }
+}
