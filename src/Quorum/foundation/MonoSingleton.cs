@@ -1,0 +1,28 @@
+using Quorum.Engine;
+
+/// <summary>
+/// Base of the game's scene-wide managers: the first one created in a scene registers itself;
+/// a second one of the same type destroys its whole scene object. Nothing survives a scene load,
+/// so after a load <see cref="Instance"/> is absent until the new scene's manager is created.
+/// </summary>
+public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
+{
+    static T? instance;
+
+    /// <summary>The registered manager, or null (also when it has been destroyed). Never searches, never creates.</summary>
+    public static T? Instance
+    {
+        get => instance == null ? null : instance;
+        protected set => instance = value;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance != null)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = (T)this;
+    }
+}

@@ -1,0 +1,26 @@
+using Quorum.Engine;
+
+namespace QuillonSDK.Singleton;
+
+/// <summary>
+/// A persistent singleton where the newest copy wins: older copies are destroyed when a newer one
+/// is created, and copies created at the same moment all stay.
+/// </summary>
+public abstract class QSDK_PersistentHumbleSingleton<T> : Behaviour where T : QSDK_PersistentHumbleSingleton<T>, new()
+{
+    protected static T? _instance;
+
+    /// <summary>Engine seconds since start-up when this copy was created.</summary>
+    public float InitializationTime;
+
+    public static T Instance => SingletonLookup.Find(ref _instance, hidden: true);
+
+    protected override void Awake()
+    {
+        InitializationTime = Time.RealtimeSinceStartup;
+        GameObject.DontDestroyOnLoad();
+        foreach (var other in GameObject.FindObjectsOfType<T>())
+            if (other != this && other.InitializationTime < InitializationTime) Destroy(other.GameObject);
+        if (_instance == null) _instance = (T)this;
+    }
+}
