@@ -51,9 +51,9 @@ public sealed class AudioSource : Behaviour
         if (IsPlaying && !Loop && Clip != null && Time.UnscaledSeconds - startedAt >= Clip.Length) IsPlaying = false;
     }
 
-    protected internal override void OnEnable() => GameHost.Current.Audio.Add(this);
+    protected override void OnEnable() => GameHost.Current.Audio.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         GameHost.Current.Audio.Remove(this);

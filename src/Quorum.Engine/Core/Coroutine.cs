@@ -41,7 +41,7 @@ public sealed class Coroutine
     public bool IsDone { get; private set; }
 
     internal WaitKind Kind;
-    internal float ResumeAt;
+    internal long ResumeAt;
     internal int WaitFrame;
     internal Func<bool>? Condition;
     internal Coroutine? Awaited;
@@ -85,11 +85,11 @@ public sealed class Coroutine
                 return false;
             case WaitForSeconds w:
                 Kind = WaitKind.ScaledSeconds;
-                ResumeAt = Time.Seconds + w.Seconds;
+                ResumeAt = Time.ScaledMicros + Time.ToMicros(w.Seconds);
                 return true;
             case WaitForSecondsRealtime w:
                 Kind = WaitKind.RealSeconds;
-                ResumeAt = Time.UnscaledSeconds + w.Seconds;
+                ResumeAt = Time.UnscaledMicros + Time.ToMicros(w.Seconds);
                 return true;
             case WaitForEndOfFrame:
                 Kind = WaitKind.EndOfFrame;
@@ -114,8 +114,8 @@ public sealed class Coroutine
         switch (Kind)
         {
             case WaitKind.NextFrame: return Time.FrameCount > WaitFrame;
-            case WaitKind.ScaledSeconds: return Time.Seconds >= ResumeAt;
-            case WaitKind.RealSeconds: return Time.UnscaledSeconds >= ResumeAt;
+            case WaitKind.ScaledSeconds: return Time.ScaledMicros >= ResumeAt;
+            case WaitKind.RealSeconds: return Time.UnscaledMicros >= ResumeAt;
             case WaitKind.Other: return Awaited!.IsDone;
             case WaitKind.Condition:
                 try { return Condition!(); }

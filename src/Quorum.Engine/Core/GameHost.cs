@@ -24,7 +24,7 @@ public sealed class GameHost : IDisposable
     static GameHost? current;
 
     readonly List<EngineSystem> systems = new();
-    double accumulator;
+    long accumulator;
 
     public GameHost(HostOptions? options = null)
     {
@@ -75,15 +75,16 @@ public sealed class GameHost : IDisposable
         Time.FrameCount++;
         Log.Frame = Time.FrameCount;
         Time.UnscaledDeltaTime = dt;
-        Time.UnscaledSeconds += dt;
+        long frameMicros = Time.ToMicros(dt);
+        Time.UnscaledMicros += frameMicros;
 
         MainThread.Drain();
         foreach (var s in systems) s.OnInput();
-        RunPhysicsSteps(dt);
+        RunPhysicsSteps(frameMicros);
 
         Time.InPhysicsStep = false;
         Time.DeltaTime = dt * Time.TimeScale;
-        Time.Seconds += Time.DeltaTime;
+        Time.ScaledMicros = frameStartScaled + ScaledPart(frameMicros);
         Scenes.FlushStarts();
         Scenes.UpdateAll();
         Coroutines.ResumeFrame();
@@ -94,28 +95,30 @@ public sealed class GameHost : IDisposable
         foreach (var s in systems) s.OnEndFrame();
     }
 
-    void RunPhysicsSteps(float dt)
+    long frameStartScaled;
+
+    static long ScaledPart(long micros) => Time.TimeScale == 1f ? micros : (long)Math.Round(micros * (double)Time.TimeScale);
+
+    void RunPhysicsSteps(long frameMicros)
     {
-        float step = Time.FixedDeltaTime;
-        if (Time.TimeScale <= 0f || step <= 0f) return;
-        accumulator += (double)dt * Time.TimeScale;
-        // A small tolerance keeps a frame of exactly one step from running zero or two because of rounding.
-        const double tolerance = 1e-6;
+        frameStartScaled = Time.ScaledMicros;
+        long step = Time.ToMicros(Time.FixedDeltaTime);
+        if (Time.TimeScale <= 0f || step <= 0) return;
+        accumulator += ScaledPart(frameMicros);
         int steps = 0;
-        float stepStart = Time.Seconds;
-        while (accumulator + tolerance >= step && steps < MaxPhysicsStepsPerFrame)
+        while (accumulator >= step && steps < MaxPhysicsStepsPerFrame)
         {
             accumulator -= step;
             steps++;
             Time.InPhysicsStep = true;
-            Time.DeltaTime = step;
-            Time.Seconds = stepStart + steps * step;
+            Time.DeltaTime = Time.FixedDeltaTime;
+            Time.ScaledMicros = frameStartScaled + steps * step;
             Scenes.FlushStarts();
             Scenes.FixedUpdateAll();
-            foreach (var s in systems) s.OnPhysicsStep(step);
+            foreach (var s in systems) s.OnPhysicsStep(Time.FixedDeltaTime);
         }
-        if (steps == MaxPhysicsStepsPerFrame && accumulator > step) accumulator = 0;
-        Time.Seconds = stepStart;
+        if (steps == MaxPhysicsStepsPerFrame && accumulator > step) accumulator = 0; // a long stall is not caught up
+        Time.ScaledMicros = frameStartScaled;
         Time.InPhysicsStep = false;
     }
 

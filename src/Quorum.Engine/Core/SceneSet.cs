@@ -55,7 +55,7 @@ public sealed class SceneSet
     {
         b.State = LifeState.Awoken;
         Insert(b);
-        Call(b, "Awake", static x => x.Awake());
+        Call(b, "Awake", static x => x.InvokeAwake());
         if (b.IsActiveAndEnabled) Enable(b);
     }
 
@@ -88,14 +88,14 @@ public sealed class SceneSet
 
     internal void Enable(Behaviour b)
     {
-        Call(b, "OnEnable", static x => x.OnEnable());
+        Call(b, "OnEnable", static x => x.InvokeOnEnable());
         if (b.State == LifeState.Awoken && !pendingStart.Contains(b)) pendingStart.Add(b);
     }
 
     internal void Disable(Behaviour b)
     {
         b.StopAllCoroutines();
-        Call(b, "OnDisable", static x => x.OnDisable());
+        Call(b, "OnDisable", static x => x.InvokeOnDisable());
     }
 
     // ---- steps ----------------------------------------------------------------------------
@@ -111,7 +111,7 @@ public sealed class SceneSet
             {
                 if (b.IsDestroyed || b.State != LifeState.Awoken || !b.IsActiveAndEnabled) continue;
                 b.State = LifeState.Started;
-                Call(b, "Start", static x => x.Start());
+                Call(b, "Start", static x => x.InvokeStart());
             }
         }
     }
@@ -131,8 +131,8 @@ public sealed class SceneSet
             if ((b.Steps & which) == 0 || b.State != LifeState.Started || !b.IsActiveAndEnabled) continue;
             try
             {
-                if (which == StepFlags.Update) b.Update();
-                else b.FixedUpdate();
+                if (which == StepFlags.Update) b.InvokeUpdate();
+                else b.InvokeFixedUpdate();
             }
             catch (Exception e)
             {
@@ -218,7 +218,7 @@ public sealed class SceneSet
                 if (c is Behaviour b && !b.IsDestroyed && b.State != LifeState.Created && b.IsActiveAndEnabled) Disable(b);
         foreach (var go in all)
             foreach (var c in go.Components)
-                if (c is Behaviour b && !b.IsDestroyed && b.State != LifeState.Created) Call(b, "OnDestroy", static x => x.OnDestroy());
+                if (c is Behaviour b && !b.IsDestroyed && b.State != LifeState.Created) Call(b, "OnDestroy", static x => x.InvokeOnDestroy());
         root.Transform.DetachForDestroy();
         if (root.Transform.Parent == null) root.Scene.RemoveRoot(root);
         foreach (var go in all)
@@ -240,7 +240,7 @@ public sealed class SceneSet
         if (b.State != LifeState.Created)
         {
             if (b.IsActiveAndEnabled) Disable(b);
-            Call(b, "OnDestroy", static x => x.OnDestroy());
+            Call(b, "OnDestroy", static x => x.InvokeOnDestroy());
         }
         b.IsDestroyed = true;
         b.GameObject.RemoveComponent(b);

@@ -25,9 +25,16 @@ public static class Time
     }
 
     /// <summary>Scaled seconds since start-up.</summary>
-    public static float Seconds { get; internal set; }
+    public static float Seconds => ScaledMicros / 1e6f;
 
-    public static float UnscaledSeconds { get; internal set; }
+    public static float UnscaledSeconds => UnscaledMicros / 1e6f;
+
+    // The clocks count whole microseconds so that waits and steps land on exact frames:
+    // five frames of 0.02 s make exactly 0.1 s, which float sums do not.
+    internal static long ScaledMicros;
+    internal static long UnscaledMicros;
+
+    internal static long ToMicros(float seconds) => (long)Math.Round((double)seconds * 1e6);
 
     /// <summary>Seconds since the application started: wall-clock in the window, the unscaled clock in deterministic runs.</summary>
     public static float RealtimeSinceStartup => realtime?.Invoke() ?? UnscaledSeconds;
@@ -41,7 +48,8 @@ public static class Time
     internal static void Reset()
     {
         timeScale = 1f;
-        DeltaTime = UnscaledDeltaTime = Seconds = UnscaledSeconds = 0f;
+        DeltaTime = UnscaledDeltaTime = 0f;
+        ScaledMicros = UnscaledMicros = 0;
         FixedDeltaTime = 0.02f;
         FrameCount = 0;
         InPhysicsStep = false;

@@ -87,8 +87,8 @@ public class Collider : Behaviour
         return results.Count - before;
     }
 
-    protected internal override void OnEnable() => GameHost.Current.Physics.AddCollider(this);
-    protected internal override void OnDisable() => GameHost.Current.Physics.RemoveCollider(this);
+    protected override void OnEnable() => GameHost.Current.Physics.AddCollider(this);
+    protected override void OnDisable() => GameHost.Current.Physics.RemoveCollider(this);
 }
 
 /// <summary>The game's box collider (the engine's only shape).</summary>

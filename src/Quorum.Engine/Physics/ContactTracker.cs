@@ -102,12 +102,12 @@ public sealed partial class PhysicsWorld
                 {
                     switch (phase, trigger)
                     {
-                        case (Phase.Enter, true): b.OnTriggerEnter(other); break;
-                        case (Phase.Stay, true): b.OnTriggerStay(other); break;
-                        case (Phase.Exit, true): b.OnTriggerExit(other); break;
-                        case (Phase.Enter, false): b.OnCollisionEnter(info); break;
-                        case (Phase.Stay, false): b.OnCollisionStay(info); break;
-                        case (Phase.Exit, false): b.OnCollisionExit(info); break;
+                        case (Phase.Enter, true): b.InvokeTriggerEnter(other); break;
+                        case (Phase.Stay, true): b.InvokeTriggerStay(other); break;
+                        case (Phase.Exit, true): b.InvokeTriggerExit(other); break;
+                        case (Phase.Enter, false): b.InvokeCollisionEnter(info); break;
+                        case (Phase.Stay, false): b.InvokeCollisionStay(info); break;
+                        case (Phase.Exit, false): b.InvokeCollisionExit(info); break;
                     }
                 }
                 catch (Exception e) { SceneSet.ReportException(b, "contact " + phase, e); }

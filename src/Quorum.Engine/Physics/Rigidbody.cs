@@ -89,6 +89,6 @@ public sealed class Rigidbody : Behaviour
         Velocity += impulse / m;
     }
 
-    protected internal override void OnEnable() => GameHost.Current.Physics.AddBody(this);
-    protected internal override void OnDisable() => GameHost.Current.Physics.RemoveBody(this);
+    protected override void OnEnable() => GameHost.Current.Physics.AddBody(this);
+    protected override void OnDisable() => GameHost.Current.Physics.RemoveBody(this);
 }
