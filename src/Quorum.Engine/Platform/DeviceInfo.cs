@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Quorum.Engine;
+
+public enum RuntimePlatform { WindowsPlayer, LinuxPlayer, OSXPlayer, WindowsEditor, LinuxEditor, OSXEditor, Android, IPhonePlayer }
+
+/// <summary>
+/// What the game may ask about the machine and itself. Read from the operating system at start;
+/// every value can be replaced (tests pretend to be another device).
+/// </summary>
+public static class DeviceInfo
+{
+    public static RuntimePlatform Platform { get; set; } = DetectPlatform();
+
+    /// <summary>True on Windows, Linux and macOS builds: the machines with a keyboard.</summary>
+    public static bool IsDesktop => Platform is RuntimePlatform.WindowsPlayer or RuntimePlatform.LinuxPlayer or RuntimePlatform.OSXPlayer
+        or RuntimePlatform.WindowsEditor or RuntimePlatform.LinuxEditor or RuntimePlatform.OSXEditor;
+
+    /// <summary>The system language as an English name ("English", "Portuguese").</summary>
+    public static string SystemLanguage { get; set; } = DetectLanguage();
+
+    /// <summary>Two-letter ISO code of the system language ("en", "pt").</summary>
+    public static string LanguageCode { get; set; } = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName is { Length: 2 } c ? c : "en";
+
+    /// <summary>Offset of local time from UTC.</summary>
+    public static TimeSpan UtcOffset { get; set; } = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
+
+    public static string DeviceModel { get; set; } = $"{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})";
+
+    /// <summary>Installed memory in megabytes.</summary>
+    public static int SystemMemorySize { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    public static string ApplicationIdentifier { get; set; } = "com.quillon.quorum";
+
+    public static string ApplicationVersion { get; set; } =
+        Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+
+    static RuntimePlatform DetectPlatform() =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
+        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+
+    static string DetectLanguage()
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        while (!culture.IsNeutralCulture && culture.Parent != CultureInfo.InvariantCulture) culture = culture.Parent;
+        var name = culture.EnglishName;
+        return string.IsNullOrEmpty(name) || culture == CultureInfo.InvariantCulture ? "English" : name.Split(' ')[0];
+    }
+}

@@ -1,0 +1,62 @@
+using Quorum.Engine;
+
+/// <summary>The game key → physical key table, as it is stored in a key-binding asset.</summary>
+[Serializable]
+public class GameKeyCodeDict : SerializableDictionary<GameKey, KeyCode> { }
+
+/// <summary>One extra physical key for a game key (a second layout, a gamepad button).</summary>
+[Serializable]
+public class KeyBinding
+{
+    public GameKey Key;
+    public KeyCode Code;
+}
+
+/// <summary>
+/// Key bindings: one physical key per game key in <see cref="Pairs"/>, plus any number of
+/// alternates, so arrows and WASD (and a gamepad) all work. Stored as a data file the player can
+/// edit; a copy in the config directory replaces the shipped one.
+/// </summary>
+[Serializable]
+public class SO_GameKeyCodes
+{
+    public GameKeyCodeDict Pairs = new();
+    public List<KeyBinding> Alternates = new();
+
+    /// <summary>True when the physical keys bound to <paramref name="key"/> satisfy <paramref name="test"/>.</summary>
+    public bool Any(GameKey key, Func<KeyCode, bool> test)
+    {
+        if (Pairs.TryGetValue(key, out var code) && code != KeyCode.None && test(code)) return true;
+        foreach (var alt in Alternates)
+            if (alt.Key == key && alt.Code != KeyCode.None && test(alt.Code)) return true;
+        return false;
+    }
+
+    /// <summary>The bindings a desktop player expects: arrows or A/D to walk, Space or W to jump, Tab to swap, Escape to pause, N to skip.</summary>
+    public static SO_GameKeyCodes Defaults()
+    {
+        var table = new SO_GameKeyCodes();
+        table.Pairs[GameKey.Left] = KeyCode.LeftArrow;
+        table.Pairs[GameKey.Right] = KeyCode.RightArrow;
+        table.Pairs[GameKey.Jump] = KeyCode.Space;
+        table.Pairs[GameKey.Swap] = KeyCode.Tab;
+        table.Pairs[GameKey.Pause] = KeyCode.Escape;
+        table.Pairs[GameKey.Skip] = KeyCode.N;
+        void Alt(GameKey k, KeyCode c) => table.Alternates.Add(new KeyBinding { Key = k, Code = c });
+        Alt(GameKey.Left, KeyCode.A);
+        Alt(GameKey.Right, KeyCode.D);
+        Alt(GameKey.Jump, KeyCode.W);
+        Alt(GameKey.Jump, KeyCode.UpArrow);
+        Alt(GameKey.Swap, KeyCode.E);
+        Alt(GameKey.Pause, KeyCode.P);
+        Alt(GameKey.Left, KeyCode.GamepadDpadLeft);
+        Alt(GameKey.Left, KeyCode.GamepadStickLeft);
+        Alt(GameKey.Right, KeyCode.GamepadDpadRight);
+        Alt(GameKey.Right, KeyCode.GamepadStickRight);
+        Alt(GameKey.Jump, KeyCode.GamepadSouth);
+        Alt(GameKey.Swap, KeyCode.GamepadWest);
+        Alt(GameKey.Pause, KeyCode.GamepadStart);
+        Alt(GameKey.Skip, KeyCode.GamepadSelect);
+        return table;
+    }
+}
