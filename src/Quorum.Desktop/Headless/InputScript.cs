@@ -1,0 +1,124 @@
+using System.Text.Json;
+using Quorum.Engine;
+
+namespace Quorum.Desktop.Headless;
+
+/// <summary>
+/// A recorded or hand-written input file: <c>{"events":[{"frame":10,"key":"Right","down":true},{"frame":55,"click":"ButtonReplay"}]}</c>.
+/// Keys are game keys, pressed as the physical key bound to them; clicks go to a named UI object.
+/// </summary>
+public sealed class InputScript
+{
+    public sealed record KeyEvent(int Frame, GameKey Key, bool Down);
+    public sealed record ClickEvent(int Frame, string Target);
+
+    public List<KeyEvent> Keys { get; } = new();
+    public List<ClickEvent> Clicks { get; } = new();
+
+    public static InputScript Empty => new();
+
+    /// <summary>Reads and checks a file; the error names the file and the event at fault.</summary>
+    public static bool TryLoad(string path, out InputScript script, out string error)
+    {
+        script = new InputScript();
+        error = "";
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read the input file {path}: {e.Message}";
+            return false;
+        }
+        try { return TryParse(text, path, script, out error); }
+        catch (JsonException e)
+        {
+            error = $"{path}: not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})";
+            return false;
+        }
+    }
+
+    public static bool TryParse(string json, string source, InputScript script, out string error)
+    {
+        error = "";
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
+        {
+            error = $"{source}: expected an object with an \"events\" array";
+            return false;
+        }
+        int i = 0;
+        foreach (var e in events.EnumerateArray())
+        {
+            string at = $"{source}: events[{i++}]";
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("frame", out var f) || !f.TryGetInt32(out int frame) || frame < 1)
+            {
+                error = $"{at}: needs \"frame\", a whole number from 1";
+                return false;
+            }
+            if (e.TryGetProperty("click", out var click))
+            {
+                if (click.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(click.GetString()))
+                {
+                    error = $"{at}: \"click\" must name a UI object";
+                    return false;
+                }
+                script.Clicks.Add(new ClickEvent(frame, click.GetString()!));
+                continue;
+            }
+            if (!e.TryGetProperty("key", out var k) || k.ValueKind != JsonValueKind.String || !Enum.TryParse<GameKey>(k.GetString(), false, out var key) || !Enum.IsDefined(key))
+            {
+                error = $"{at}: needs \"key\" (one of {string.Join(", ", Enum.GetNames<GameKey>())}) or \"click\"";
+                return false;
+            }
+            if (!e.TryGetProperty("down", out var d) || (d.ValueKind != JsonValueKind.True && d.ValueKind != JsonValueKind.False))
+            {
+                error = $"{at}: needs \"down\": true or false";
+                return false;
+            }
+            script.Keys.Add(new KeyEvent(frame, key, d.GetBoolean()));
+        }
+        return true;
+    }
+
+    /// <summary>The script as the JSON the runner reads (recording writes it this way).</summary>
+    public string ToJson()
+    {
+        var all = Keys.Select(k => (k.Frame, Json: $"{{\"frame\":{k.Frame},\"key\":\"{k.Key}\",\"down\":{(k.Down ? "true" : "false")}}}"))
+            .Concat(Clicks.Select(c => (c.Frame, Json: $"{{\"frame\":{c.Frame},\"click\":{JsonSerializer.Serialize(c.Target)}}}")))
+            .OrderBy(x => x.Frame);
+        return "{\"events\":[\n  " + string.Join(",\n  ", all.Select(x => x.Json)) + "\n]}\n";
+    }
+}
+
+/// <summary>Feeds a script through the keyboard path: each game key as the physical key its binding names.</summary>
+public sealed class ScriptedGameInput(InputScript script) : IInputDevice
+{
+    readonly HashSet<KeyCode> held = new();
+
+    public void Poll(InputSample sample)
+    {
+        foreach (var e in script.Keys)
+        {
+            if (e.Frame != Time.FrameCount) continue;
+            var code = BoundKey(e.Key);
+            if (code == KeyCode.None)
+            {
+                Log.Warning($"Input script: {e.Key} has no key binding; the event at frame {e.Frame} does nothing.");
+                continue;
+            }
+            if (e.Down)
+            {
+                held.Add(code);
+                sample.Pressed.Add(code);
+            }
+            else held.Remove(code);
+        }
+        sample.Held.UnionWith(held);
+    }
+
+    static KeyCode BoundKey(GameKey key)
+    {
+        var table = InputManager.Instance?.gameKeyCodes ?? SO_GameKeyCodes.Defaults();
+        return table.Pairs.TryGetValue(key, out var code) ? code : KeyCode.None;
+    }
+}

@@ -1,0 +1,10 @@
+/// <summary>
+/// The party's heart count, stored as the root of the heart file "/savedataHearts.txt" under the
+/// class name "PlayerData" with the one member "health".
+/// </summary>
+public sealed class PlayerData
+{
+    public int health;
+
+    public PlayerData(int health) => this.health = health;
+}
