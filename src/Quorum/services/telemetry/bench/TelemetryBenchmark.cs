@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Quorum.Engine;
+
+namespace Brivnet;
+
+/// <summary>
+/// Numbers for the benchmark suite. <see cref="SendCost"/> is the main-thread cost of one report
+/// through <see cref="NetManager.Send"/> (logging, encoding and the hand-off to the sender).
+/// <see cref="Throughput"/> is events per second from our connection to a running collector
+/// (server.js with --count-only bench_), confirmed by the collector's test_stats count.
+/// </summary>
+public static class TelemetryBenchmark
+{
+    public sealed record SendCostResult(int Count, double MicrosecondsPerSend, double BytesPerSend);
+
+    public sealed record ThroughputResult(string Client, int Count, int Received, double Seconds)
+    {
+        public double EventsPerSecond => Count / Seconds;
+    }
+
+    /// <summary>Measured while offline: the message is logged and dropped, nothing waits on the network.</summary>
+    public static SendCostResult SendCost(int count = 20_000)
+    {
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
+        {
+            var message = new CSLevelLog(3, "hard", 900, "pass", "bench");
+            for (int i = 0; i < 200; i++) NetManager.Instance.Send(message.GetEvent(), message, false);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < count; i++) NetManager.Instance.Send(message.GetEvent(), message, false);
+            clock.Stop();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Log.ClearMemory();
+            return new SendCostResult(count, clock.Elapsed.TotalMilliseconds * 1000 / count, (double)bytes / count);
+        }
+        finally
+        {
+            Log.WriteToConsole = console;
+        }
+    }
+
+    /// <summary>
+    /// Emits <paramref name="count"/> events through our connection class and waits for the collector's
+    /// count. <paramref name="drainMainThread"/> runs the posted main-thread work (the bench's host
+    /// calls <c>MainThread.Drain</c>), since the connection reports "connected" there.
+    /// </summary>
+    public static async Task<ThroughputResult> Throughput(int port, Action drainMainThread, int count = 20_000)
+    {
+        var connection = new SocketIoConnection($"ws://127.0.0.1:{port}/publish/");
+        var connected = new TaskCompletionSource();
+        connection.OnLifecycle(ConnectionEvents.Connect, (_, _, _) => connected.TrySetResult());
+        connection.Open();
+        await PumpUntil(connected.Task, drainMainThread, TimeSpan.FromSeconds(10));
+        var payload = JsonSerializer.SerializeToElement(new CSLevelLog(3, "hard", 900, "pass", "bench"), TelemetryJson.Options);
+        for (int i = 0; i < 200; i++) connection.Emit("bench_warmup", payload);
+
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < count; i++) connection.Emit("bench_ev", payload);
+        int received = await ReceivedCount(port, count, TimeSpan.FromSeconds(120));
+        clock.Stop();
+        await connection.CloseAsync();
+        return new ThroughputResult("SocketIOClient 3.1.2 (ours)", count, received, clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>The connection's callbacks arrive through the main-thread queue; the benchmark is its own main thread.</summary>
+    static async Task PumpUntil(Task done, Action drainMainThread, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done.IsCompleted)
+        {
+            if (clock.Elapsed > timeout) throw new TimeoutException("the collector did not accept the connection");
+            drainMainThread();
+            await Task.Delay(5);
+        }
+    }
+
+    /// <summary>Polls the collector's per-socket counts until every bench event has arrived.</summary>
+    static async Task<int> ReceivedCount(int port, int expected, TimeSpan timeout)
+    {
+        using var http = new HttpClient();
+        var clock = Stopwatch.StartNew();
+        int best = 0;
+        while (clock.Elapsed < timeout)
+        {
+            using var doc = JsonDocument.Parse(await http.GetStringAsync($"http://127.0.0.1:{port}/control/stats"));
+            best = doc.RootElement.EnumerateObject()
+                .Select(s => s.Value.TryGetProperty("bench_ev", out var n) ? n.GetInt32() : 0)
+                .DefaultIfEmpty(0).Max();
+            if (best >= expected) return best;
+            await Task.Delay(2);
+        }
+        return best;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Quorum.Engine;
+
+namespace Brivnet;
+
+/// <summary>
+/// Holds the current remote configuration. The stored copy is read once per process and written on
+/// every change, so the newest "sc_remote_config" survives a restart. A stored copy that cannot be
+/// read is replaced by the defaults at once rather than failing on every start.
+/// </summary>
+public static class RemoteConfigManager
+{
+    public const string REMOTE_CONFIG_KEY = "quillon_sc_remote_config";
+
+    static RemoteConfigData? _remoteConfigData;
+
+    public static RemoteConfigData Config
+    {
+        get => _remoteConfigData ??= Load();
+        set
+        {
+            _remoteConfigData = value;
+            Store(value);
+        }
+    }
+
+    /// <summary>Forgets the record held in memory (a new process, as far as this class can tell).</summary>
+    internal static void Forget() => _remoteConfigData = null;
+
+    static RemoteConfigData Load()
+    {
+        if (Settings.HasKey(REMOTE_CONFIG_KEY))
+        {
+            try
+            {
+                var stored = JsonSerializer.Deserialize<RemoteConfigData>(Settings.GetString(REMOTE_CONFIG_KEY), TelemetryJson.Options);
+                if (stored != null) return stored;
+            }
+            catch (JsonException) { }
+        }
+        var fresh = new RemoteConfigData();
+        Store(fresh);
+        return fresh;
+    }
+
+    static void Store(RemoteConfigData data) => Settings.SetString(REMOTE_CONFIG_KEY, TelemetryJson.Serialize(data));
+}

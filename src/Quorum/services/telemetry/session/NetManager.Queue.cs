@@ -1,0 +1,119 @@
+using Quorum.Engine;
+
+namespace Brivnet;
+
+// The queue of important messages and its file. The file is the truth across runs: it is read
+// before the queue is first touched in a run and rewritten after every change.
+public partial class NetManager
+{
+    public const string QueueFileName = "/ImportantMessage";
+
+    /// <summary>The format of the queue file.</summary>
+    public static IQueueFileCodec QueueCodec
+    {
+        get => queueCodec ??= new NrbfQueueFileCodec();
+        set => queueCodec = value;
+    }
+
+    static IQueueFileCodec? queueCodec;
+
+    public static string QueueFilePath => AppPaths.ApplicationDataPath + QueueFileName;
+
+    /// <summary>The messages waiting for a session, head first.</summary>
+    public IReadOnlyCollection<CSMessage> QueuedMessages => queueImportantMessage;
+
+    public void PushQueue()
+    {
+        ReadFile();
+        while (queueImportantMessage.Count > 0) queueImportantMessage.Dequeue().Send(false);
+        WriteToFile();
+    }
+
+    void Enqueue(CSMessage message)
+    {
+        // Checked before the queue changes: a message that cannot be written would make every
+        // later write of the file fail and strand the messages already waiting.
+        if (!StorableMessages.IsStorable(message.GetType()) || !QueueCodec.CanStore(message.GetType()))
+            throw new InvalidOperationException($"{message.GetType().Name} cannot wait in the offline queue; only storable messages may be sent as important.");
+        if (queueImportantMessage.Count == 0) ReadFile();
+        queueImportantMessage.Enqueue(message);
+        WriteToFile();
+    }
+
+    /// <summary>
+    /// Loads the queue from the file, replacing the one in memory. A file that cannot be decoded is
+    /// kept beside it as ".corrupt" and replaced by the queue in memory, so the next flush works again.
+    /// </summary>
+    public void ReadFile()
+    {
+        var path = QueueFilePath;
+        if (!File.Exists(path)) return;
+        byte[] bytes;
+        try
+        {
+            bytes = FileToByteArray(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Error read file: the telemetry queue file {path} cannot be read ({e.Message}).");
+            return;
+        }
+        if (bytes.Length == 0) return;
+        try
+        {
+            if (ByteArrayToObject(bytes) is not Queue<CSMessage> stored)
+                throw new InvalidDataException("the file does not hold a queue of messages");
+            queueImportantMessage = stored;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("Error read file");
+            SetAside(path, e);
+        }
+    }
+
+    public void WriteToFile()
+    {
+        var bytes = ObjectToByteArray(queueImportantMessage);
+        ByteArrayToFile(QueueFilePath, bytes);
+    }
+
+    void SetAside(string path, Exception cause)
+    {
+        try
+        {
+            File.Move(path, path + ".corrupt", overwrite: true);
+            Log.Warning($"The telemetry queue file could not be decoded ({cause.Message}); it is kept as {path}.corrupt and a new one is started.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The telemetry queue file could not be decoded ({cause.Message}) nor set aside ({e.Message}).");
+        }
+        WriteToFile();
+    }
+
+    public byte[] ObjectToByteArray(object? obj) => obj == null ? Array.Empty<byte>() : QueueCodec.Encode(obj);
+
+    public object? ByteArrayToObject(byte[] byteArray) => QueueCodec.Decode(byteArray);
+
+    /// <summary>Written beside and moved over the old file, so a crash mid-write leaves the old queue intact.</summary>
+    public bool ByteArrayToFile(string fileName, byte[] byteArray)
+    {
+        var temp = fileName + ".tmp";
+        try
+        {
+            File.WriteAllBytes(temp, byteArray);
+            File.Move(temp, fileName, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.WriteLine("Exception caught in process: {0}", e);
+            Log.Warning($"The telemetry queue file {fileName} could not be written: {e.Message}");
+            try { File.Delete(temp); } catch (Exception) { }
+            return false;
+        }
+    }
+
+    public byte[] FileToByteArray(string fileName) => File.ReadAllBytes(fileName);
+}

@@ -1,0 +1,29 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Brivnet;
+
+/// <summary>
+/// Identifiers that must not appear in the log in the clear. They are shown as a short hash, so two
+/// log lines can still be matched up without revealing the value.
+/// </summary>
+internal static class SensitiveFields
+{
+    static readonly string[] Keys = { "deviceId", "fcmToken" };
+
+    internal static string Mask(string json)
+    {
+        if (!json.Contains("deviceId") && !json.Contains("fcmToken")) return json;
+        if (JsonNode.Parse(json) is not JsonObject obj) return json;
+        foreach (var key in Keys)
+            if (obj[key] is JsonValue v && v.TryGetValue(out string? text)) obj[key] = Fingerprint(text);
+        return obj.ToJsonString();
+    }
+
+    internal static string Fingerprint(string value)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(value));
+        return "masked:" + Convert.ToHexStringLower(hash, 0, 4);
+    }
+}
