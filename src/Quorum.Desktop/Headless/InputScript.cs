@@ -122,3 +122,12 @@ public sealed class ScriptedGameInput(InputScript script) : IInputDevice
         return table.Pairs.TryGetValue(key, out var code) ? code : KeyCode.None;
     }
 }
+/// <summary>Delivers the script's clicks in the input phase of their frame, after the pointer has been read.</summary>
+public sealed class ScriptedClicks(InputScript script) : EngineSystem
+{
+    public override void OnInput()
+    {
+        foreach (var c in script.Clicks)
+            if (c.Frame == Time.FrameCount) GameHost.Current.Ui.Click(c.Target);
+    }
+}

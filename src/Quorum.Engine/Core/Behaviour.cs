@@ -15,9 +15,9 @@ namespace Quorum.Engine;
 public abstract class Behaviour : Component
 {
     bool enabled = true;
-    internal LifeState State;
-    internal int Order;
-    internal StepFlags Steps;
+    internal LifeState Life;
+    internal int RunOrder;
+    internal StepFlags StepMask;
     internal readonly List<Coroutine> Coroutines = new();
 
     public bool Enabled
@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!GameObject.ActiveInHierarchy || State < LifeState.Awoken || IsDestroyed) return;
+            if (!GameObject.ActiveInHierarchy || Life < LifeState.Awoken || IsDestroyed) return;
             if (value) GameHost.Current.Scenes.Enable(this);
             else GameHost.Current.Scenes.Disable(this);
         }
@@ -93,8 +93,8 @@ public abstract class Behaviour : Component
     internal void InitStepInfo()
     {
         var type = GetType();
-        Steps = StepFlagsOf(type);
-        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        StepMask = StepFlagsOf(type);
+        RunOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
     static readonly ConcurrentDictionary<Type, StepFlags> stepCache = new();

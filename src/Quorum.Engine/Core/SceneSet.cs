@@ -41,7 +41,7 @@ public sealed class SceneSet
         var woken = batchPending.ToArray();
         batchPending.Clear();
         foreach (var b in woken)
-            if (!b.IsDestroyed && b.State == LifeState.Created && b.GameObject.ActiveInHierarchy) Wake(b);
+            if (!b.IsDestroyed && b.Life == LifeState.Created && b.GameObject.ActiveInHierarchy) Wake(b);
     }
 
     internal void Register(Behaviour b)
@@ -53,7 +53,7 @@ public sealed class SceneSet
 
     void Wake(Behaviour b)
     {
-        b.State = LifeState.Awoken;
+        b.Life = LifeState.Awoken;
         Insert(b);
         Call(b, "Awake", static x => x.InvokeAwake());
         if (b.IsActiveAndEnabled) Enable(b);
@@ -66,7 +66,7 @@ public sealed class SceneSet
         {
             int mid = (lo + hi) / 2;
             var m = behaviours[mid];
-            if (m.Order < b.Order || (m.Order == b.Order && m.InstanceId < b.InstanceId)) lo = mid + 1;
+            if (m.RunOrder < b.RunOrder || (m.RunOrder == b.RunOrder && m.InstanceId < b.InstanceId)) lo = mid + 1;
             else hi = mid;
         }
         behaviours.Insert(lo, b);
@@ -74,7 +74,7 @@ public sealed class SceneSet
 
     internal void Activate(Behaviour b)
     {
-        if (b.State == LifeState.Created)
+        if (b.Life == LifeState.Created)
         {
             if (batchDepth == 0) Wake(b);
         }
@@ -83,13 +83,13 @@ public sealed class SceneSet
 
     internal void Deactivate(Behaviour b)
     {
-        if (b.State != LifeState.Created && b.Enabled) Disable(b);
+        if (b.Life != LifeState.Created && b.Enabled) Disable(b);
     }
 
     internal void Enable(Behaviour b)
     {
         Call(b, "OnEnable", static x => x.InvokeOnEnable());
-        if (b.State == LifeState.Awoken && !pendingStart.Contains(b)) pendingStart.Add(b);
+        if (b.Life == LifeState.Awoken && !pendingStart.Contains(b)) pendingStart.Add(b);
     }
 
     internal void Disable(Behaviour b)
@@ -109,8 +109,8 @@ public sealed class SceneSet
             pendingStart.Clear();
             foreach (var b in batch)
             {
-                if (b.IsDestroyed || b.State != LifeState.Awoken || !b.IsActiveAndEnabled) continue;
-                b.State = LifeState.Started;
+                if (b.IsDestroyed || b.Life != LifeState.Awoken || !b.IsActiveAndEnabled) continue;
+                b.Life = LifeState.Started;
                 Call(b, "Start", static x => x.InvokeStart());
             }
         }
@@ -128,7 +128,7 @@ public sealed class SceneSet
         {
             var b = stepBuffer[i];
             stepBuffer[i] = null!;
-            if ((b.Steps & which) == 0 || b.State != LifeState.Started || !b.IsActiveAndEnabled) continue;
+            if ((b.StepMask & which) == 0 || b.Life != LifeState.Started || !b.IsActiveAndEnabled) continue;
             try
             {
                 if (which == StepFlags.Update) b.InvokeUpdate();
@@ -215,10 +215,10 @@ public sealed class SceneSet
         Collect(root, all);
         foreach (var go in all)
             foreach (var c in go.Components)
-                if (c is Behaviour b && !b.IsDestroyed && b.State != LifeState.Created && b.IsActiveAndEnabled) Disable(b);
+                if (c is Behaviour b && !b.IsDestroyed && b.Life != LifeState.Created && b.IsActiveAndEnabled) Disable(b);
         foreach (var go in all)
             foreach (var c in go.Components)
-                if (c is Behaviour b && !b.IsDestroyed && b.State != LifeState.Created) Call(b, "OnDestroy", static x => x.InvokeOnDestroy());
+                if (c is Behaviour b && !b.IsDestroyed && b.Life != LifeState.Created) Call(b, "OnDestroy", static x => x.InvokeOnDestroy());
         root.Transform.DetachForDestroy();
         if (root.Transform.Parent == null) root.Scene.RemoveRoot(root);
         foreach (var go in all)
@@ -237,7 +237,7 @@ public sealed class SceneSet
 
     void DestroyComponent(Behaviour b)
     {
-        if (b.State != LifeState.Created)
+        if (b.Life != LifeState.Created)
         {
             if (b.IsActiveAndEnabled) Disable(b);
             Call(b, "OnDestroy", static x => x.InvokeOnDestroy());

@@ -96,8 +96,8 @@ public sealed partial class PhysicsWorld
             var components = go.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is not Behaviour b || (b.Steps & StepFlags.Contacts) == 0) continue;
-                if (b.State == LifeState.Created || !b.IsActiveAndEnabled) continue;
+                if (components[i] is not Behaviour b || (b.StepMask & StepFlags.Contacts) == 0) continue;
+                if (b.Life == LifeState.Created || !b.IsActiveAndEnabled) continue;
                 try
                 {
                     switch (phase, trigger)

@@ -1,0 +1,43 @@
+using Quorum.Desktop.Commands;
+using Quorum.Desktop.Headless;
+
+namespace Quorum.Desktop;
+
+/// <summary>Chooses between the tools (a first word such as "save") and a run of the game.</summary>
+public static class CommandLine
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
+                return RunTool(args[0], args[1..], stdout, stderr);
+
+            if (!RunArguments.TryParse(args, out var run, out var error))
+            {
+                stderr.WriteLine("quorum: " + error);
+                return 2;
+            }
+            return run.Headless ? HeadlessRunner.Run(run, stdout, stderr) : WindowRunner.Run(run, stdout, stderr);
+        }
+        catch (Exception e)
+        {
+            // The last line of defence: one readable line, never a stack trace on the console.
+            stderr.WriteLine("quorum: " + e.Message);
+            Quorum.Engine.Log.Error("Unhandled error: " + e);
+            return 1;
+        }
+    }
+
+    static int RunTool(string tool, string[] rest, TextWriter stdout, TextWriter stderr)
+    {
+        switch (tool)
+        {
+            case "save": return SaveCommand.Run(rest, stdout, stderr);
+            case "sounds": return SoundsCommand.Run(rest, stdout, stderr);
+            default:
+                stderr.WriteLine($"quorum: unknown command '{tool}' (commands: save, sounds; or run the game with options such as --headless --frames N)");
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Quorum.Engine;
+
+namespace Quorum.Desktop.Headless;
+
+/// <summary>
+/// Where a run keeps its files. The window uses the player's own directories unless told
+/// otherwise; a headless run without --data-dir gets a fresh temporary directory (removed at the
+/// end), so replays and tools never touch the player's progress.
+/// </summary>
+public sealed class RunSession : IDisposable
+{
+    readonly string? temporary;
+
+    RunSession(string? temporary) => this.temporary = temporary;
+
+    public static RunSession Begin(RunArguments args, bool headless)
+    {
+        string? temp = null;
+        if (args.DataDir != null) AppPaths.UseDataRoot(args.DataDir);
+        else if (headless)
+        {
+            temp = Path.Combine(Path.GetTempPath(), "quorum-run-" + Guid.NewGuid().ToString("N"));
+            AppPaths.UseDataRoot(temp);
+        }
+        Settings.Reload();
+        return new RunSession(temp);
+    }
+
+    public void Dispose()
+    {
+        Settings.Save();
+        Log.CloseFile();
+        if (temporary == null) return;
+        try { Directory.Delete(temporary, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
