@@ -15,6 +15,8 @@ public static class GameArt
         Register("Platform", Platform());
         Register("Crate", Crate());
         Register("Backdrop", Backdrop());
+        Register("Ground", Ground());
+        Register("Column", Column());
         Register("White", new ImageCanvas(4, 4).Fill(Color.White));
     }
 
@@ -32,6 +34,26 @@ public static class GameArt
         c.FillRect(0, 26, 32, 6, Palette.Moss);
         c.FillRect(0, 25, 32, 1, Palette.MossDark);
         for (int x = 2; x < 32; x += 5) c.FillRect(x, 23, 2, 2, Palette.Moss);
+        return c;
+    }
+
+    /// <summary>A one-pixel-wide slice of ground that stretches cleanly to any width.</summary>
+    static ImageCanvas Ground()
+    {
+        var c = new ImageCanvas(1, 64);
+        c.FillGradient(0, 0, 1, 64, Palette.Stone, Palette.StoneDark);
+        c.FillRect(0, 0, 1, 5, Palette.Moss);
+        c.FillRect(0, 5, 1, 1, Palette.MossDark);
+        return c;
+    }
+
+    /// <summary>A one-pixel-tall slice of wall that stretches cleanly to any height.</summary>
+    static ImageCanvas Column()
+    {
+        var c = new ImageCanvas(32, 1);
+        c.FillGradient(0, 0, 32, 1, Palette.StoneDark, Palette.Stone, horizontal: true);
+        c.FillRect(0, 0, 2, 1, Palette.Ink.WithAlpha(0.6f));
+        c.FillRect(30, 0, 2, 1, Palette.Ink.WithAlpha(0.6f));
         return c;
     }
 

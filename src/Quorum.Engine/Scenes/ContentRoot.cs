@@ -1,0 +1,42 @@
+namespace Quorum.Engine;
+
+/// <summary>
+/// The directory that scene, template and data files are named from: "templates/box" is
+/// <c>&lt;root&gt;/templates/box.json</c>. Errors show files relative to the root's parent
+/// ("content/templates/box.json"), so a message reads the same on every machine.
+/// </summary>
+public static class ContentRoot
+{
+    static string? directory;
+
+    /// <summary>Defaults to the <c>content</c> folder beside the executable; tests and tools point it elsewhere.</summary>
+    public static string Directory
+    {
+        get => directory ??= Path.Combine(AppContext.BaseDirectory, "content");
+        set
+        {
+            directory = Path.GetFullPath(value);
+            ContentCache.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The file a content name stands for. A name that ends in ".json" or is rooted is taken as a
+    /// file path as it is, so a tool can open a file that lives outside the content folder.
+    /// </summary>
+    public static string PathOf(string name)
+    {
+        if (Path.IsPathRooted(name)) return Path.GetFullPath(name);
+        if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return Path.GetFullPath(Path.Combine(Directory, name));
+        return Path.GetFullPath(Path.Combine(Directory, name + ".json"));
+    }
+
+    /// <summary>How a file is named in messages: relative to the root's parent when it lies under the root.</summary>
+    public static string DisplayName(string fullPath)
+    {
+        var parent = Path.GetDirectoryName(Directory.TrimEnd(Path.DirectorySeparatorChar));
+        var root = Directory.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        if (parent == null || !fullPath.StartsWith(root, StringComparison.Ordinal)) return fullPath;
+        return Path.GetRelativePath(parent, fullPath).Replace(Path.DirectorySeparatorChar, '/');
+    }
+}
