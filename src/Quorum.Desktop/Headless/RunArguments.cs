@@ -74,8 +74,9 @@ public sealed record RunArguments
         if (parsed.Stage != null && parsed.Scene != null) return Fail(out error, "give --stage or --scene, not both");
         if (parsed.Headless && parsed.Frames == null) return Fail(out error, "--headless needs --frames N");
         if (parsed.Headless && parsed.Screenshot != null) return Fail(out error, "--screenshot needs the window; leave out --headless");
-        if (!parsed.Headless && (parsed.Snapshot != null || parsed.Trace != null) && parsed.Frames == null)
-            return Fail(out error, "--snapshot and --trace need --frames N");
+        if (!parsed.Headless && parsed.Trace != null) return Fail(out error, "--trace needs --headless");
+        if (!parsed.Headless && (parsed.Snapshot != null || parsed.Screenshot != null) && parsed.Frames == null)
+            return Fail(out error, "--snapshot and --screenshot need --frames N");
         return true;
     }
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Quorum.Engine;
 
 /// <summary>
-/// The development room's tools: the walk keys pan the camera, Jump drops a crate from the top of
-/// the view, and a click in the room drops one where the pointer is. The crates exercise the
+/// The development room's tools: the walk keys pan the camera, letting go of Jump drops a crate
+/// from the top of the view (a tap of the on-screen button counts too: it reads as a release in the
+/// frame it happens), and a click in the room drops one where the pointer is. The crates exercise the
 /// templates, the physics and the pointer path before any character exists.
 /// </summary>
 public class SandboxTools : Behaviour
@@ -30,7 +31,7 @@ public class SandboxTools : Behaviour
             camera.Transform.Position = p with { X = Mathf.Clamp(p.X + dir * panSpeed * Time.UnscaledDeltaTime, minX, maxX) };
         }
 
-        if (input.GetKeyState(GameKey.Jump) == KeyState.Press)
+        if (input.GetKeyState(GameKey.Jump) == KeyState.Release)
         {
             var top = camera.ScreenToWorldPoint(new Vector3(Screen.Width * 0.5f, Screen.Height * 0.9f, 0));
             Drop(new Vector2(top.X, top.Y));

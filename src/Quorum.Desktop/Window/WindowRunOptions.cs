@@ -1,0 +1,28 @@
+namespace Quorum.Desktop;
+
+/// <summary>How <see cref="DesktopWindow.Run"/> runs the game in a window.</summary>
+public sealed class WindowRunOptions
+{
+    public string Title { get; init; } = "Quorum";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Written as PNG, to exactly this path, after the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seconds each frame advances the game by; null uses the real time between frames.</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Frames per second the window paces itself to; 0 runs as fast as it can.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Called at the start of every frame, before the game's frame runs (scripted input, tools).</summary>
+    public Action? BeforeFrame { get; init; }
+
+    /// <summary>Starts with the collider and frame-rate overlay shown (F3 toggles it).</summary>
+    public bool DebugOverlay { get; init; }
+}

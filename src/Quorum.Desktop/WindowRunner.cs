@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Quorum.Desktop.Headless;
+using Quorum.Engine;
+
+namespace Quorum.Desktop;
+
+/// <summary>
+/// Plays the game in a window. With --frames it runs that many frames of the fixed frame time (and
+/// the input script, if one is given) exactly as a headless run would, then saves --screenshot.
+/// </summary>
+public static class WindowRunner
+{
+    public static int Run(RunArguments args, TextWriter stdout, TextWriter stderr)
+    {
+        var script = InputScript.Empty;
+        if (args.Input != null && !InputScript.TryLoad(args.Input, out script, out var inputError))
+        {
+            stderr.WriteLine(inputError);
+            return 2;
+        }
+        bool scripted = args.Frames != null;
+        using var session = RunSession.Begin(args, headless: false);
+        Log.WriteToConsole = args.Verbose || !scripted;
+        using var host = new GameHost(new HostOptions
+        {
+            FrameTime = args.FrameTime,
+            Audio = new RaylibAudioBackend(),
+            RealClock = scripted && !args.Realtime ? null : HeadlessRunner.RealClock(),
+        });
+        var scriptedKeys = args.Input != null ? new ScriptedGameInput(script) : null;
+        host.AddSystem(new ScriptedClicks(script));
+        if (!GameStartup.TryStart(host, args.Scene, args.Stage, out var startError))
+        {
+            stderr.WriteLine(startError);
+            return 2;
+        }
+
+        int code = DesktopWindow.Run(host, new WindowRunOptions
+        {
+            Frames = args.Frames,
+            ScreenshotPath = args.Screenshot,
+            FixedFrameTime = scripted && !args.Realtime ? args.FrameTime : null,
+            TargetFps = scripted && !args.Realtime ? 0 : 60,
+            // A script replaces the keyboard, so a scripted window run presses what a headless one does.
+            BeforeFrame = scriptedKeys == null ? null : () => host.Input.Device = scriptedKeys,
+        });
+        if (code != 0)
+        {
+            stderr.WriteLine("quorum: no display to open the window on (set DISPLAY, or run under xvfb-run, or use --headless)");
+            return code;
+        }
+        if (args.Snapshot != null)
+        {
+            using var file = File.Create(args.Snapshot);
+            using var w = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
+            SceneSnapshot.Write(w, host);
+        }
+        return 0;
+    }
+}

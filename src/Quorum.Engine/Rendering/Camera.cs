@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Quorum.Engine;
+
+/// <summary>
+/// An orthographic 2D camera looking down the z axis from its transform's position. The window draws
+/// the world through <see cref="Main"/> only; the camera's rotation is not applied.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+
+    float orthographicSize = 5f;
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set
+        {
+            if (value > 0f && float.IsFinite(value)) orthographicSize = value;
+            else Log.Warning($"Camera '{Name}': orthographic size {value} is not a positive number; it stays {orthographicSize}.");
+        }
+    }
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.22f, 0.27f);
+
+    /// <summary>The camera tagged "MainCamera" (first created), else the first active camera; null when there is none.</summary>
+    public static Camera? Main => GameHost.IsRunning ? RenderWorld.Current.MainCamera : null;
+
+    /// <summary>This frame's world-to-pixel mapping for the current <see cref="Screen"/> size.</summary>
+    public WorldView View
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new WorldView(new Vector2(p.X, p.Y), orthographicSize, Screen.Width, Screen.Height);
+        }
+    }
+
+    /// <summary>World point to screen pixels (origin bottom-left); z is the depth in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var s = View.ToScreen(new Vector2(world.X, world.Y));
+        return new Vector3(s.X, s.Y, world.Z - Transform.Position.Z);
+    }
+
+    /// <summary>Screen pixels (origin bottom-left) to world; z of the input is the depth in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var w = View.ToWorld(new Vector2(screen.X, screen.Y));
+        return new Vector3(w.X, w.Y, Transform.Position.Z + screen.Z);
+    }
+
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quorum.Engine;
+
+namespace Quorum.Tests.Engine.Drawing;
+
+public sealed class CameraTests : IDisposable
+{
+    readonly GameHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(1280, 720, 5f)]
+    [InlineData(640, 480, 5f)]
+    [InlineData(1920, 1080, 3f)]
+    [InlineData(720, 1280, 8f)]
+    [InlineData(333, 1000, 0.5f)]
+    public void The_visible_height_is_twice_the_orthographic_size_at_any_screen_size(int w, int h, float size)
+    {
+        Screen.Resize(w, h);
+        var cam = DrawingFixture.MainCamera(new Vector2(2f, -1f), size);
+
+        var bottomLeft = cam.ScreenToWorldPoint(Vector3.Zero);
+        var topRight = cam.ScreenToWorldPoint(new Vector3(w, h, 0));
+
+        Assert.Equal(2f * size, topRight.Y - bottomLeft.Y, 3);
+        Assert.Equal(2f * size * w / h, topRight.X - bottomLeft.X, 3);
+        Assert.Equal(2f, (topRight.X + bottomLeft.X) / 2, 4);
+        Assert.Equal(-1f, (topRight.Y + bottomLeft.Y) / 2, 4);
+        var centre = cam.WorldToScreenPoint(cam.Transform.Position);
+        Assert.Equal(new Vector2(w / 2f, h / 2f), new Vector2(centre.X, centre.Y));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0f, 0f)]
+    [InlineData(1280, 720, -7.25f, 3.5f)]
+    [InlineData(800, 600, 12f, -40f)]
+    [InlineData(300, 900, 0.01f, 9.99f)]
+    public void World_and_screen_points_round_trip(int w, int h, float x, float y)
+    {
+        Screen.Resize(w, h);
+        var cam = DrawingFixture.MainCamera(new Vector2(1.5f, 0.5f), 4f);
+        var world = new Vector3(x, y, 0f);
+
+        var screen = cam.WorldToScreenPoint(world);
+        var back = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 10f));
+
+        Assert.Equal(x, back.X, 4);
+        Assert.Equal(y, back.Y, 4);
+        Assert.Equal(0f, back.Z, 4); // depth 10 in front of a camera at z = -10
+        Assert.Equal(10f, screen.Z, 4);
+    }
+
+    [Fact]
+    public void A_screen_point_above_and_right_of_centre_is_up_and_right_in_the_world()
+    {
+        var cam = DrawingFixture.MainCamera(Vector2.Zero, 5f); // 1280×720: 72 pixels a unit
+        var p = cam.ScreenToWorldPoint(new Vector3(640 + 72, 360 + 144, 0));
+        Assert.Equal(1f, p.X, 4);
+        Assert.Equal(2f, p.Y, 4);
+    }
+
+    [Fact]
+    public void Main_prefers_the_tagged_camera_then_the_first_active_one()
+    {
+        Assert.Null(Camera.Main);
+        var first = new GameObject("first").AddComponent<Camera>();
+        var second = new GameObject("second").AddComponent<Camera>();
+        Assert.Same(first, Camera.Main);
+
+        var tagged = new GameObject("tagged") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Assert.Same(tagged, Camera.Main);
+
+        tagged.GameObject.SetActive(false);
+        first.Enabled = false;
+        Assert.Same(second, Camera.Main);
+
+        first.Enabled = true; // re-enabling does not move it behind cameras made after it
+        Assert.Same(first, Camera.Main);
+
+        EngineObject.Destroy(first.GameObject);
+        host.RunFrame();
+        Assert.Same(second, Camera.Main);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_size_that_is_not_positive_is_refused_with_a_warning(float bad)
+    {
+        var cam = DrawingFixture.MainCamera(Vector2.Zero, 3f);
+        Log.ClearMemory();
+        cam.OrthographicSize = bad;
+        Assert.Equal(3f, cam.OrthographicSize);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("orthographic size"));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text.Json;
+using Quorum.Desktop;
+
+namespace Quorum.Tests.Headless;
+
+public sealed class HeadlessRunnerTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("quorum-runner-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    string PathOf(string name) => Path.Combine(dir, name);
+
+    (int Code, string Out, string Err) Quorum(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = CommandLine.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless", "--frames", "x" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--frame-time", "0" }, "--frame-time needs seconds per frame")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--stage", "1", "--scene", "a.json" }, "give --stage or --scene, not both")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--bogus" }, "unknown argument '--bogus'")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--snapshot" }, "--snapshot needs a value")]
+    [InlineData(new[] { "bogus" }, "unknown command 'bogus'")]
+    public void Bad_arguments_exit_2_with_one_line(string[] args, string expected)
+    {
+        var (code, _, err) = Quorum(args);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("{\"events\":[{\"frame\":0,\"key\":\"Jump\",\"down\":true}]}", "events[0]: needs \"frame\"")]
+    [InlineData("{\"events\":[{\"frame\":3,\"key\":\"Jmup\",\"down\":true}]}", "events[0]: needs \"key\" (one of Left, Right, Jump, Swap, Pause, Skip)")]
+    [InlineData("{\"events\":[{\"frame\":3,\"key\":\"Jump\"}]}", "events[0]: needs \"down\"")]
+    [InlineData("{\"events\":[{\"frame\":3,\"click\":\"\"}]}", "\"click\" must name a UI object")]
+    [InlineData("{\"events\":[{\"frame\":3,", "not valid JSON")]
+    [InlineData("[]", "expected an object with an \"events\" array")]
+    public void A_broken_input_file_exits_2_naming_the_file_and_the_event(string json, string expected)
+    {
+        File.WriteAllText(PathOf("input.json"), json);
+        var (code, _, err) = Quorum("--headless", "--frames", "3", "--input", PathOf("input.json"));
+        Assert.Equal(2, code);
+        Assert.Contains(PathOf("input.json"), err);
+        Assert.Contains(expected, err);
+    }
+
+    [Fact]
+    public void A_missing_input_file_and_a_broken_scene_exit_2()
+    {
+        Assert.Equal(2, Quorum("--headless", "--frames", "3", "--input", PathOf("nope.json")).Code);
+        File.WriteAllText(PathOf("scene.json"), "[{\"name\":\"Game\",\"components\":[{\"type\":\"Camera\",\"OrthographicSize\":\"big\"}]}]");
+        var (code, _, err) = Quorum("--headless", "--frames", "3", "--scene", PathOf("scene.json"));
+        Assert.Equal(2, code);
+        Assert.Contains("scene.json: Game: Camera.OrthographicSize:", err);
+    }
+
+    [Fact]
+    public void The_same_arguments_give_byte_identical_snapshots_and_traces()
+    {
+        File.WriteAllText(PathOf("input.json"), """
+            {"events":[{"frame":3,"key":"Jump","down":true},{"frame":4,"key":"Jump","down":false},
+                       {"frame":6,"key":"Right","down":true},{"frame":30,"key":"Right","down":false},
+                       {"frame":8,"click":"ButtonLeft"}]}
+            """);
+        string[] Run(string tag)
+        {
+            var (code, _, err) = Quorum("--headless", "--frames", "60", "--input", PathOf("input.json"),
+                "--snapshot", PathOf($"snap-{tag}.json"), "--trace", PathOf($"trace-{tag}.jsonl"), "--data-dir", PathOf("data-" + tag));
+            Assert.True(code == 0, err);
+            return new[] { File.ReadAllText(PathOf($"snap-{tag}.json")), File.ReadAllText(PathOf($"trace-{tag}.jsonl")) };
+        }
+        var a = Run("a");
+        var b = Run("b");
+        Assert.Equal(a, b);
+        Assert.Equal(60, a[1].Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public void The_snapshot_shows_the_scene_the_sounds_and_what_the_input_did()
+    {
+        File.WriteAllText(PathOf("input.json"), """{"events":[{"frame":2,"key":"Jump","down":true},{"frame":3,"key":"Jump","down":false}]}""");
+        var (code, _, err) = Quorum("--headless", "--frames", "80", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("snap.json")));
+        var root = doc.RootElement;
+        Assert.Equal(80, root.GetProperty("frame").GetInt32());
+        var objects = root.GetProperty("objects").EnumerateArray().ToList();
+        var paths = objects.Select(o => o.GetProperty("path").GetString()).ToList();
+        Assert.Contains("Game/Stage/Floor", paths);
+        // Jump in the sandbox drops a crate from the top of the view; it lands on a ledge or the floor.
+        var dropped = objects.Single(o => o.GetProperty("path").GetString() == "Game/Sandbox Tools/Crate");
+        Assert.True(dropped.GetProperty("position")[1].GetSingle() < 9f);
+        Assert.True(dropped.GetProperty("components").GetProperty("Rigidbody").GetProperty("IsKinematic").ValueKind == JsonValueKind.False);
+        var sounds = root.GetProperty("sounds").EnumerateArray().ToList();
+        Assert.Contains(sounds, s => s.GetProperty("name").GetString() == "BGM" && s.GetProperty("op").GetString() == "play");
+        Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+    }
+
+    [Fact]
+    public void A_click_reaches_the_named_on_screen_button()
+    {
+        File.WriteAllText(PathOf("input.json"), """{"events":[{"frame":5,"click":"ButtonJump"},{"frame":6,"click":"NoSuchButton"}]}""");
+        var (code, _, err) = Quorum("--headless", "--frames", "40", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("snap.json")));
+        Assert.Contains(doc.RootElement.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Game/Sandbox Tools/Crate");
+        Assert.Contains(doc.RootElement.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.Contains("NoSuchButton"));
+    }
+}
