@@ -10,9 +10,11 @@ public static class Measure
         public override string ToString() => $"{Name,-46} {MicrosecondsEach,10:F2} µs   {BytesEach,10:F1} B allocated   ({Runs} runs)";
     }
 
+    /// <summary>Warms up for at least <paramref name="warmup"/> runs and a second, so the JIT has settled on optimized code.</summary>
     public static Result Run(string name, int warmup, int runs, Action work)
     {
-        for (int i = 0; i < warmup; i++) work();
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warm.Elapsed < TimeSpan.FromSeconds(1); i++) work();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long before = GC.GetAllocatedBytesForCurrentThread();

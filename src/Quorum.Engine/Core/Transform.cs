@@ -18,6 +18,24 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform's own local values or parent.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever this transform's world placement may have changed: its own change or any
+    /// ancestor's. The physics world compares it to skip colliders that have not moved.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
+    void Changed()
+    {
+        Version++;
+        MarkWorldChanged();
+    }
+
+    void MarkWorldChanged()
+    {
+        WorldVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldChanged();
+    }
+
     /// <summary>Bumped whenever any transform changes parent (the physics world then re-homes colliders).</summary>
     internal static int ParentVersion;
 
@@ -30,20 +48,20 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; }
+        set { localPosition = value; Changed(); }
     }
 
     /// <summary>Rotation about z in degrees.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Version++; }
+        set { localRotation = value; Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; }
+        set { localScale = value; Changed(); }
     }
 
     public Vector3 Position
@@ -104,7 +122,7 @@ public sealed class Transform : Component
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else GameObject.Scene.AddRoot(GameObject);
-        Version++;
+        Changed();
         ParentVersion++;
 
         if (worldPositionStays)

@@ -18,7 +18,8 @@ public class Collider : Behaviour
     internal Fixture? Fixture;
     internal PhysicsWorld.BodyRecord? Home;
     internal int ShapeVersion;
-    internal (System.Numerics.Vector4, int, int) ShapeKey;
+    internal PhysicsWorld.Placement ShapeKey;
+    internal (int, int, int, int) SeenVersions = (-1, -1, -1, -1);
 
     public Vector2 Size
     {

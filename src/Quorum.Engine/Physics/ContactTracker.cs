@@ -39,7 +39,8 @@ public sealed partial class PhysicsWorld
                 long key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
                 if (current.ContainsKey(key)) continue;
                 if (!previous.Remove(key, out var pair)) pair = Rent(a, b, c.FixtureA.IsSensor || c.FixtureB.IsSensor);
-                Describe(pair, c);
+                // Normals and points cost a manifold each; only solid contacts someone listens to need them.
+                if (!pair.Trigger && (Listens(a) || Listens(b))) Describe(pair, c);
                 current[key] = pair;
                 order.Add(pair);
             }
@@ -72,6 +73,16 @@ public sealed partial class PhysicsWorld
             var point = new Vector2(points[0].X, points[0].Y);
             pair.ForA.Normal = n; pair.ForA.Point = point;
             pair.ForB.Normal = -n; pair.ForB.Point = point;
+        }
+
+        static bool Listens(Collider c) => Listens(c.GameObject) || (c.AttachedRigidbody?.GameObject is { } rb && rb != c.GameObject && Listens(rb));
+
+        static bool Listens(GameObject go)
+        {
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && (b.StepMask & StepFlags.Contacts) != 0) return true;
+            return false;
         }
 
         enum Phase { Enter, Stay, Exit }

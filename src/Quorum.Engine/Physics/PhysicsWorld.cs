@@ -231,6 +231,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public override void OnShutdown() => Layers.Changed -= RefreshLayers;
 
+    /// <summary>A collider's box relative to its body, with what else decides its fixture; a change means a rebuild.</summary>
+    internal readonly record struct Placement(float HalfX, float HalfY, float X, float Y, float Angle, int ShapeVersion, int Layer);
+
     /// <summary>One physics body: a rigidbody's, or a fixed body made for colliders with no rigidbody above them.</summary>
     internal sealed class BodyRecord(Body body, Transform owner, Rigidbody? rigidbody)
     {
@@ -266,7 +269,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         public void BuildFixture(Collider c)
         {
-            var shape = new PolygonShape(Vertices(c, out _), 1f);
+            var placement = PlacementOf(c);
+            var shape = new PolygonShape(Vertices(placement), 1f);
             var f = Body.CreateFixture(shape);
             f.Tag = c;
             f.IsSensor = c.IsTrigger;
@@ -274,7 +278,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             f.Restitution = c.Bounciness;
             ApplyFilter(c, f);
             c.Fixture = f;
-            c.ShapeKey = ShapeKeyOf(c);
+            c.ShapeKey = placement;
             ApplyMass();
         }
 
@@ -287,8 +291,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             f.CollidesWith = AetherConvert.Mask(Layers.CollisionMask(layer));
         }
 
-        /// <summary>The collider's box in body coordinates, from its transform relative to the owner.</summary>
-        Vertices Vertices(Collider c, out Vector4 key)
+        /// <summary>Where the collider's box sits in body coordinates: half sizes, centre and angle.</summary>
+        Placement PlacementOf(Collider c)
         {
             var t = c.Transform;
             var scale = t.LossyScale;
@@ -296,19 +300,19 @@ public sealed partial class PhysicsWorld : EngineSystem
             float hy = MathF.Max(0.001f, MathF.Abs(c.Size.Y * scale.Y) * 0.5f);
             var centerWorld = t.TransformPoint(new NVector3(c.Offset, 0));
             var rel = Transform.Rotate(centerWorld - Owner.Position, -Owner.Rotation);
-            float angle = AetherConvert.ToRadians(t.Rotation - Owner.Rotation);
-            key = new Vector4(hx, hy, rel.X, rel.Y);
-            var v = new Vertices(4);
-            float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
-            foreach (var (x, y) in new[] { (-hx, -hy), (hx, -hy), (hx, hy), (-hx, hy) })
-                v.Add(new AVector2(rel.X + x * cos - y * sin, rel.Y + x * sin + y * cos));
-            return v;
+            return new Placement(hx, hy, rel.X, rel.Y, AetherConvert.ToRadians(t.Rotation - Owner.Rotation), c.ShapeVersion, c.GameObject.Layer);
         }
 
-        (Vector4, int, int) ShapeKeyOf(Collider c)
+        static Vertices Vertices(Placement p)
         {
-            Vertices(c, out var key);
-            return (key, c.ShapeVersion, c.GameObject.Layer);
+            var v = new Vertices(4);
+            float cos = MathF.Cos(p.Angle), sin = MathF.Sin(p.Angle);
+            void Corner(float x, float y) => v.Add(new AVector2(p.X + x * cos - y * sin, p.Y + x * sin + y * cos));
+            Corner(-p.HalfX, -p.HalfY);
+            Corner(p.HalfX, -p.HalfY);
+            Corner(p.HalfX, p.HalfY);
+            Corner(-p.HalfX, p.HalfY);
+            return v;
         }
 
         /// <summary>Before the step: follow the transform if it moved, refresh changed shapes, add gravity.</summary>
@@ -339,11 +343,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         void RefreshShape(Collider c)
         {
             if (c.Fixture == null) return;
-            var key = ShapeKeyOf(c);
+            // Most colliders never move relative to their body: skip them until a transform, size or layer changes.
+            var seen = (c.Transform.WorldVersion, Owner.WorldVersion, c.ShapeVersion, c.GameObject.Layer);
+            if (seen == c.SeenVersions) return;
+            c.SeenVersions = seen;
+            var key = PlacementOf(c);
             if (key == c.ShapeKey) return;
-            bool layerChanged = key.Item3 != c.ShapeKey.Item3;
+            bool layerChanged = key.Layer != c.ShapeKey.Layer;
             c.ShapeKey = key;
-            ((PolygonShape)c.Fixture.Shape).Vertices = Vertices(c, out _);
+            ((PolygonShape)c.Fixture.Shape).Vertices = Vertices(key);
             if (layerChanged) ApplyFilter(c);
             ApplyMass();
             Body.SetTransform(Body.Position, Body.Rotation); // refresh the broadphase box

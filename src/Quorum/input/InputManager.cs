@@ -16,6 +16,9 @@ public class InputManager : MonoSingleton<InputManager>
 
     static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
 
+    // Made once: a method group passed as a delegate would allocate on every poll.
+    Func<KeyCode, bool>? wentDown, isHeld, wentUp;
+
     /// <summary>Keyboard polling is on. Every desktop build has a keyboard, so this holds on Windows, Linux and macOS alike.</summary>
     public bool IsWindows { get; private set; }
 
@@ -42,11 +45,14 @@ public class InputManager : MonoSingleton<InputManager>
         var table = staticGameKeyCodes;
         if (table == null) return;
         var input = GameHost.Current.Input;
+        wentDown ??= input.GetKeyDown;
+        isHeld ??= input.GetKey;
+        wentUp ??= input.GetKeyUp;
         foreach (var key in AllKeys)
         {
-            if (table.Any(key, input.GetKeyDown)) UpdateGameKeyState(key, KeyState.Press);
-            else if (table.Any(key, input.GetKey)) UpdateGameKeyState(key, KeyState.Hold);
-            else if (table.Any(key, input.GetKeyUp))
+            if (table.Any(key, wentDown)) UpdateGameKeyState(key, KeyState.Press);
+            else if (table.Any(key, isHeld)) UpdateGameKeyState(key, KeyState.Hold);
+            else if (table.Any(key, wentUp))
             {
                 UpdateGameKeyState(key, KeyState.Release);
                 StartCoroutine(SetKeyNoneEndFrame(key));
