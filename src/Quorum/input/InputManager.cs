@@ -26,6 +26,7 @@ public class InputManager : MonoSingleton<InputManager>
     {
         base.Awake();
         IsWindows = DeviceInfo.IsDesktop;
+        gameKeyCodes = KeyBindingsFile.Choose(gameKeyCodes);
     }
 
     protected override void Start()
