@@ -21,6 +21,7 @@ public static class WindowRunner
         bool scripted = args.Frames != null;
         using var session = RunSession.Begin(args, headless: false);
         Log.WriteToConsole = args.Verbose || !scripted;
+        Brivnet.TelemetryConfig.Apply(args.Collector);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,

@@ -26,6 +26,7 @@ public static class HeadlessRunner
         using var session = RunSession.Begin(args, headless: true);
         Log.WriteToConsole = args.Verbose;
         Log.ClearMemory();
+        Brivnet.TelemetryConfig.Apply(args.Collector);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,
