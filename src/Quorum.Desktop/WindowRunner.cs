@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quorum.Desktop.Headless;
 using Quorum.Engine;
+using Quorum.Platform.Push;
 
 namespace Quorum.Desktop;
 
@@ -22,6 +23,7 @@ public static class WindowRunner
         using var session = RunSession.Begin(args, headless: false);
         Log.WriteToConsole = args.Verbose || !scripted;
         Brivnet.TelemetryConfig.Apply(args.Collector);
+        PushBrokerConfig.Apply(args.PushBroker);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Quorum.Engine;
+using Quorum.Platform.Push;
 
 namespace Quorum.Desktop.Headless;
 
@@ -27,6 +28,7 @@ public static class HeadlessRunner
         Log.WriteToConsole = args.Verbose;
         Log.ClearMemory();
         Brivnet.TelemetryConfig.Apply(args.Collector);
+        PushBrokerConfig.Apply(args.PushBroker);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,

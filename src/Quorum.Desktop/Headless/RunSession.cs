@@ -1,4 +1,5 @@
 using Quorum.Engine;
+using Quorum.Platform.Push;
 
 namespace Quorum.Desktop.Headless;
 
@@ -28,6 +29,7 @@ public sealed class RunSession : IDisposable
 
     public void Dispose()
     {
+        PushLayer.Shutdown();
         Settings.Save();
         Log.CloseFile();
         if (temporary == null) return;

@@ -18,6 +18,7 @@ public static class GameStartup
         if (configured) return;
         configured = true;
         GameArt.RegisterAll();
+        CharacterAnimations.EnsureRegistered();
         AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
         AssetResolvers.Register<AudioClip>(ClipNamed);
     }

@@ -17,6 +17,7 @@ public static class GameArt
         Register("Backdrop", Backdrop());
         Register("Ground", Ground());
         Register("Column", Column());
+        Register("Flag", Flag());
         Register("White", new ImageCanvas(4, 4).Fill(Color.White));
     }
 
@@ -54,6 +55,17 @@ public static class GameArt
         c.FillGradient(0, 0, 32, 1, Palette.StoneDark, Palette.Stone, horizontal: true);
         c.FillRect(0, 0, 2, 1, Palette.Ink.WithAlpha(0.6f));
         c.FillRect(30, 0, 2, 1, Palette.Ink.WithAlpha(0.6f));
+        return c;
+    }
+
+    /// <summary>A checkpoint: a pole with a pennant.</summary>
+    static ImageCanvas Flag()
+    {
+        var c = new ImageCanvas(32, 48);
+        c.FillRect(8, 2, 3, 46, Palette.StoneLight);
+        c.FillRect(11, 4, 16, 11, Palette.Accent);
+        c.FillRect(11, 12, 12, 3, Palette.Accent.WithAlpha(0.7f));
+        c.FillRect(5, 44, 9, 4, Palette.StoneDark);
         return c;
     }
 

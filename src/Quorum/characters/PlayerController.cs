@@ -1,0 +1,132 @@
+using System.Numerics;
+using Quorum.Engine;
+
+/// <summary>
+/// Runs, turns and jumps the character while it is the one under control, keeps its respawn point,
+/// and takes it out of play or back to that point when other parts of the game say so. Its
+/// physics step is the gravity step first, then either the player's input or, for a character
+/// not under control, a stop of any sideways motion.
+/// </summary>
+public class PlayerController : GravityController
+{
+    public const string CheckPointTag = "CheckPoint";
+
+    static readonly KeyState[] Down = { KeyState.Press, KeyState.Hold };
+
+    public Player? ThisPlayer;
+
+    /// <summary>Upward speed at take-off, units per second: the jump peaks jumpForce² / 60 above the ground.</summary>
+    public float jumpForce = CharacterTuning.JumpForce;
+
+    /// <summary>Sideways speed while a direction key is down, units per second.</summary>
+    public float runSpeed = CharacterTuning.RunSpeed;
+
+    /// <summary>Whether the direction keys also steer in the air.</summary>
+    public bool canAirControl = CharacterTuning.CanAirControl;
+
+    protected Vector3 respawnPoint;
+    protected int currentFacing = 1;
+
+    public bool IsControlling { get; private set; }
+
+    /// <summary>Where the character is sent back to: its spawn position, then where it last touched a checkpoint.</summary>
+    public Vector3 RespawnPoint => respawnPoint;
+
+    /// <summary>+1 facing right, −1 facing left.</summary>
+    public int CurrentFacing => currentFacing;
+
+    protected override void Start() => respawnPoint = Transform.Position;
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        SetLook(PlayerRendererController.IsGroundedParameter, IsGrounded);
+        if (IsControlling) UpdateControl();
+        else StopSideways();
+    }
+
+    public void EnableControl(bool isEnable)
+    {
+        IsControlling = isEnable;
+        if (isEnable) return;
+        StopSideways();
+        SetLook(PlayerRendererController.IsRunningParameter, false);
+    }
+
+    public void UpdateControl()
+    {
+        HandleMovement();
+        ThisPlayer?.CameraController?.MoveCameraTowardPlayer();
+    }
+
+    void HandleMovement()
+    {
+        var input = InputManager.Instance;
+        if (input == null) return;
+        bool left = input.IsButton(GameKey.Left, Down);
+        bool right = input.IsButton(GameKey.Right, Down);
+        bool jump = input.IsButton(GameKey.Jump, Down);
+        Move((right ? 1 : 0) - (left ? 1 : 0), jump);
+    }
+
+    /// <summary>
+    /// One physics step of running and jumping; <paramref name="move"/> is −1, 0 or +1. A jump
+    /// leaves the ground with no sideways speed, so a jump without air control goes straight up.
+    /// </summary>
+    public void Move(int move, bool jump)
+    {
+        if (thisRigidbody == null) return;
+        if (IsGrounded || canAirControl)
+        {
+            thisRigidbody.Velocity = new Vector2(runSpeed * move, thisRigidbody.Velocity.Y);
+            if (move * currentFacing == -1) Turn();
+        }
+
+        if (IsGrounded && jump)
+        {
+            thisRigidbody.Velocity = new Vector2(0f, jumpForce);
+            PlaySound("Jump");
+        }
+        else if (IsGrounded && move != 0) PlaySound("Walk");
+        else StopSound("Walk");
+
+        SetLook(PlayerRendererController.IsRunningParameter, move != 0);
+    }
+
+    void Turn()
+    {
+        // Without a renderer there is nothing to mirror, but the facing still follows the move.
+        var renderer = ThisPlayer?.RendererController;
+        currentFacing = renderer != null ? renderer.FlipPlayer() : -currentFacing;
+    }
+
+    /// <summary>Plays "Die"; the heart counter calls it each time the party loses a heart.</summary>
+    public void Die() => PlaySound("Die");
+
+    /// <summary>Sends the character back to its respawn point (a laser hit); its velocity is kept.</summary>
+    public void PlayerSpawn() => Transform.Position = respawnPoint;
+
+    /// <summary>Takes the character out of play for the rest of the stage (it went through the exit door).</summary>
+    public void Deactive()
+    {
+        StopSound("Walk");
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(CheckPointTag)) return;
+        PlaySound("CheckPoint");
+        respawnPoint = Transform.Position;
+    }
+
+    void StopSideways()
+    {
+        if (thisRigidbody != null) thisRigidbody.Velocity = new Vector2(0f, thisRigidbody.Velocity.Y);
+    }
+
+    void SetLook(string parameter, bool value) => ThisPlayer?.RendererController?.SetAnimatorBool(parameter, value);
+
+    static void PlaySound(string name) => AudioManager.Instance?.Play(name);
+    static void StopSound(string name) => AudioManager.Instance?.Stop(name);
+}
