@@ -23,7 +23,7 @@ public static class WindowRunner
         using var session = RunSession.Begin(args, headless: false);
         Log.WriteToConsole = args.Verbose || !scripted;
         Brivnet.TelemetryConfig.Apply(args.Collector);
-        PushBrokerConfig.Apply(args.PushBroker);
+        PushBrokerConfig.Apply(args.PushBroker, fromSettings: !scripted || args.Realtime);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,

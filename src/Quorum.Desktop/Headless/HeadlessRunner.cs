@@ -28,7 +28,7 @@ public static class HeadlessRunner
         Log.WriteToConsole = args.Verbose;
         Log.ClearMemory();
         Brivnet.TelemetryConfig.Apply(args.Collector);
-        PushBrokerConfig.Apply(args.PushBroker);
+        PushBrokerConfig.Apply(args.PushBroker, fromSettings: args.Realtime);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,

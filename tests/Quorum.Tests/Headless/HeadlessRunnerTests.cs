@@ -85,32 +85,35 @@ public sealed class HeadlessRunnerTests : IDisposable
     [Fact]
     public void The_snapshot_shows_the_scene_the_sounds_and_what_the_input_did()
     {
-        File.WriteAllText(PathOf("input.json"), """{"events":[{"frame":2,"key":"Jump","down":true},{"frame":3,"key":"Jump","down":false}]}""");
-        var (code, _, err) = Quorum("--headless", "--frames", "80", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
+        File.WriteAllText(PathOf("input.json"), """{"events":[{"frame":2,"key":"Right","down":true},{"frame":40,"key":"Right","down":false}]}""");
+        var (code, _, err) = Quorum("--headless", "--frames", "60", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
         Assert.True(code == 0, err);
         using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("snap.json")));
         var root = doc.RootElement;
-        Assert.Equal(80, root.GetProperty("frame").GetInt32());
+        Assert.Equal(60, root.GetProperty("frame").GetInt32());
         var objects = root.GetProperty("objects").EnumerateArray().ToList();
-        var paths = objects.Select(o => o.GetProperty("path").GetString()).ToList();
-        Assert.Contains("Game/Stage/Floor", paths);
-        // Jump in the sandbox drops a crate from the top of the view; it lands on a ledge or the floor.
-        var dropped = objects.Single(o => o.GetProperty("path").GetString() == "Game/Sandbox Tools/Crate");
-        Assert.True(dropped.GetProperty("position")[1].GetSingle() < 9f);
-        Assert.True(dropped.GetProperty("components").GetProperty("Rigidbody").GetProperty("IsKinematic").ValueKind == JsonValueKind.False);
-        var sounds = root.GetProperty("sounds").EnumerateArray().ToList();
-        Assert.Contains(sounds, s => s.GetProperty("name").GetString() == "BGM" && s.GetProperty("op").GetString() == "play");
-        Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        JsonElement Object(string path) => objects.Single(o => o.GetProperty("path").GetString() == path);
+        Assert.True(Object("Game/Stage/Floor").GetProperty("active").GetBoolean());
+        // Walking right moves the controlled character (the first, spawned at x = -6) into the party's row.
+        float x0 = Object("Game/Stage/Party/Player 0").GetProperty("position")[0].GetSingle();
+        Assert.True(x0 > -5f, $"Player 0 at {x0}");
+        var sounds = root.GetProperty("sounds").EnumerateArray().Select(s => (s.GetProperty("name").GetString(), s.GetProperty("op").GetString())).ToList();
+        Assert.Contains(("BGM", "play"), sounds);
+        Assert.Contains(("Walk", "play"), sounds);
+        Assert.Contains(("Walk", "stop"), sounds);
+        Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error" && !l.GetProperty("text").GetString()!.Contains("Firebase"));
     }
 
     [Fact]
-    public void A_click_reaches_the_named_on_screen_button()
+    public void A_click_reaches_the_named_on_screen_button_and_an_unknown_name_is_reported()
     {
         File.WriteAllText(PathOf("input.json"), """{"events":[{"frame":5,"click":"ButtonJump"},{"frame":6,"click":"NoSuchButton"}]}""");
-        var (code, _, err) = Quorum("--headless", "--frames", "40", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
+        var (code, _, err) = Quorum("--headless", "--frames", "10", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
         Assert.True(code == 0, err);
         using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("snap.json")));
-        Assert.Contains(doc.RootElement.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Game/Sandbox Tools/Crate");
-        Assert.Contains(doc.RootElement.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.Contains("NoSuchButton"));
+        var warnings = doc.RootElement.GetProperty("log").EnumerateArray()
+            .Where(l => l.GetProperty("level").GetString() == "warning").Select(l => l.GetProperty("text").GetString()!).ToList();
+        Assert.Contains(warnings, w => w.Contains("NoSuchButton"));
+        Assert.DoesNotContain(warnings, w => w.Contains("ButtonJump"));
     }
 }

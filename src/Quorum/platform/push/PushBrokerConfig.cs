@@ -25,12 +25,16 @@ public static class PushBrokerConfig
         }
     }
 
-    /// <summary>Settles the broker; a value that is not HOST:PORT is reported and the next source is tried.</summary>
-    public static BrokerAddress? Apply(string? fromArgs)
+    /// <summary>
+    /// Settles the broker; a value that is not HOST:PORT is reported and the next source is tried.
+    /// Deterministic headless runs pass <paramref name="fromSettings"/> false: they reach a broker
+    /// only when told to, since a connection's timing would change what they record.
+    /// </summary>
+    public static BrokerAddress? Apply(string? fromArgs, bool fromSettings = true)
     {
         applied = true;
         address = First(fromArgs, ArgumentName) ?? First(Environment.GetEnvironmentVariable(EnvironmentVariable), EnvironmentVariable)
-            ?? First(ServicesConfig.Current.Push.Broker, "push.broker in the service settings");
+            ?? (fromSettings ? First(ServicesConfig.Current.Push.Broker, "push.broker in the service settings") : null);
         return address;
     }
 
