@@ -12,7 +12,7 @@ public readonly record struct LogEntry(int Frame, LogLevel Level, string Text);
 public static class Log
 {
     static readonly object gate = new();
-    static readonly List<LogEntry> entries = new();
+    static readonly Queue<LogEntry> entries = new();
     static StreamWriter? file;
 
     /// <summary>Frame number stamped on new entries; the host advances it.</summary>
@@ -36,8 +36,8 @@ public static class Log
         lock (gate)
         {
             entry = new LogEntry(Frame, level, text);
-            if (entries.Count >= MemoryLimit) entries.RemoveAt(0);
-            entries.Add(entry);
+            while (entries.Count >= MemoryLimit) entries.Dequeue();
+            entries.Enqueue(entry);
             if (WriteToConsole) Console.Error.WriteLine(Format(entry));
             try { file?.WriteLine(Format(entry)); }
             catch (IOException) { file = null; } // a full disk must not stop the game
