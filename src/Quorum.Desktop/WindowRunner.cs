@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Quorum.Desktop.Headless;
 using Quorum.Engine;
-using Quorum.Platform.Push;
 
 namespace Quorum.Desktop;
 
@@ -13,17 +12,11 @@ public static class WindowRunner
 {
     public static int Run(RunArguments args, TextWriter stdout, TextWriter stderr)
     {
-        var script = InputScript.Empty;
-        if (args.Input != null && !InputScript.TryLoad(args.Input, out script, out var inputError))
-        {
-            stderr.WriteLine(inputError);
-            return 2;
-        }
+        if (!RunSession.TryLoadScript(args, stderr, out var script)) return 2;
         bool scripted = args.Frames != null;
         using var session = RunSession.Begin(args, headless: false);
         Log.WriteToConsole = args.Verbose || !scripted;
-        Brivnet.TelemetryConfig.Apply(args.Collector);
-        PushBrokerConfig.Apply(args.PushBroker, fromSettings: !scripted || args.Realtime);
+        RunSession.ApplyServiceSettings(args, deterministic: scripted);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Quorum.Engine;
-using Quorum.Platform.Push;
 
 namespace Quorum.Desktop.Headless;
 
@@ -14,12 +13,7 @@ public static class HeadlessRunner
 {
     public static int Run(RunArguments args, TextWriter stdout, TextWriter stderr)
     {
-        var script = InputScript.Empty;
-        if (args.Input != null && !InputScript.TryLoad(args.Input, out script, out var inputError))
-        {
-            stderr.WriteLine(inputError);
-            return 2;
-        }
+        if (!RunSession.TryLoadScript(args, stderr, out var script)) return 2;
         if (!TryOpen(args.Snapshot, out var snapshotCheck, stderr) || !TryOpen(args.Trace, out var traceStream, stderr))
             return 2;
         snapshotCheck?.Dispose();
@@ -27,8 +21,7 @@ public static class HeadlessRunner
         using var session = RunSession.Begin(args, headless: true);
         Log.WriteToConsole = args.Verbose;
         Log.ClearMemory();
-        Brivnet.TelemetryConfig.Apply(args.Collector);
-        PushBrokerConfig.Apply(args.PushBroker, fromSettings: args.Realtime);
+        RunSession.ApplyServiceSettings(args, deterministic: true);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,

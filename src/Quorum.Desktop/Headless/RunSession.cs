@@ -27,6 +27,25 @@ public sealed class RunSession : IDisposable
         return new RunSession(temp);
     }
 
+    /// <summary>The run's input script (empty without --input); false with the reason on <paramref name="stderr"/>.</summary>
+    public static bool TryLoadScript(RunArguments args, TextWriter stderr, out InputScript script)
+    {
+        script = InputScript.Empty;
+        if (args.Input == null || InputScript.TryLoad(args.Input, out script, out var error)) return true;
+        stderr.WriteLine(error);
+        return false;
+    }
+
+    /// <summary>
+    /// Points the services at their servers. A deterministic run reaches a push broker only when one
+    /// is named, since a connection's timing would change what it records.
+    /// </summary>
+    public static void ApplyServiceSettings(RunArguments args, bool deterministic)
+    {
+        Brivnet.TelemetryConfig.Apply(args.Collector);
+        PushBrokerConfig.Apply(args.PushBroker, fromSettings: !deterministic || args.Realtime);
+    }
+
     public void Dispose()
     {
         PushLayer.Shutdown();
