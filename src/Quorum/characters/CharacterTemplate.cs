@@ -10,6 +10,7 @@ using Quorum.Engine;
 public static class CharacterTemplate
 {
     public const string Name = "Character";
+    public const string DynamicTag = "Dynamic";
 
     /// <summary>The body's box: a little narrower than a tile so a character fits through a one-tile gap.</summary>
     public static readonly Vector2 BodySize = new(0.7f, 0.9f);
@@ -26,7 +27,8 @@ public static class CharacterTemplate
 
     static GameObject Build(float xLeftLimit, float yBottomLimit, bool animated)
     {
-        var root = new GameObject(Name);
+        // "Dynamic" marks what moves in a stage: buttons go down under it.
+        var root = new GameObject(Name) { Tag = DynamicTag };
         var body = root.AddComponent<Rigidbody>();
         body.GravityScale = 0f;
         body.FreezeRotation = true;

@@ -19,6 +19,7 @@ public static class GameStartup
         configured = true;
         GameArt.RegisterAll();
         CharacterAnimations.EnsureRegistered();
+        MechanismArt.RegisterAll();
         AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
         AssetResolvers.Register<AudioClip>(ClipNamed);
     }

@@ -17,7 +17,7 @@ public sealed class CharacterTemplateFileTests : IDisposable
         var arrow = p.ArrowController!.arrow!;
         return new object[]
         {
-            p.ThisRigidbody!.BodyType, p.ThisRigidbody.GravityScale, p.ThisRigidbody.FreezeRotation,
+            p.GameObject.Tag, p.ThisRigidbody!.BodyType, p.ThisRigidbody.GravityScale, p.ThisRigidbody.FreezeRotation,
             box.Size, box.Offset, box.Friction, box.IsTrigger,
             p.ThisAnimator?.ControllerName ?? "", p.ThisRenderer!.Color, p.ThisRenderer.SortingOrder,
             c.runSpeed, c.jumpForce, c.canAirControl, c.GroundCheckWidthRatio,
@@ -39,6 +39,7 @@ public sealed class CharacterTemplateFileTests : IDisposable
 
         Assert.Equal(Describe(coded.Players[1]), Describe(filed.Players[1]));
         Assert.True(filed.Players[1].Controller!.IsGrounded);
+        Assert.Equal("Dynamic", filed.Players[1].GameObject.Tag);
         Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 }
