@@ -19,6 +19,13 @@ summary=$(grep -E '(Passed|Failed)!' "$log" | tail -n 1)
 passed=$(sed -nE 's/.*Passed: *([0-9]+).*/\1/p' <<<"$summary")
 failed=$(sed -nE 's/.*Failed: *([0-9]+),.*/\1/p' <<<"$summary")
 rm -f "$log"
+
+# Every shipped stage must still be passable by its own solution.
+echo
+src/Quorum.Desktop/bin/Release/net10.0/quorum stages verify
+stages=$?
+if [ "$stages" -eq 0 ]; then passed=$(( ${passed:-0} + 1 )); else failed=$(( ${failed:-0} + 1 )); fi
+
 echo
 echo "${passed:-0} passed, ${failed:-0} failed"
-[ "$status" -eq 0 ] && [ -n "$passed" ] && [ "${passed:-0}" -gt 0 ] || exit 1
+[ "$status" -eq 0 ] && [ "$stages" -eq 0 ] && [ -n "$passed" ] && [ "${passed:-0}" -gt 0 ] || exit 1

@@ -5,6 +5,7 @@ using Quorum.Bench;
 var all = new (string Name, Action Run)[]
 {
     ("engine", EngineBench.Run),
+    ("lasers", LaserBench.Run),
     ("saves", SaveBench.Run),
     ("telemetry", TelemetryBench.Run),
 };

@@ -36,8 +36,10 @@ public static class CommandLine
             case "save": return SaveCommand.Run(rest, stdout, stderr);
             case "sounds": return SoundsCommand.Run(rest, stdout, stderr);
             case "push": return PushCommand.Run(rest, stdout, stderr);
+            case "stages": return StagesCommand.Run(rest, stdout, stderr);
+            case "stage": return StageCommand.Run(rest, stdout, stderr);
             default:
-                stderr.WriteLine($"quorum: unknown command '{tool}' (commands: save, sounds, push; or run the game with options such as --headless --frames N)");
+                stderr.WriteLine($"quorum: unknown command '{tool}' (commands: save, sounds, push, stage; or run the game with options such as --headless --frames N)");
                 return 2;
         }
     }

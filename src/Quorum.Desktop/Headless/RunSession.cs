@@ -11,20 +11,47 @@ namespace Quorum.Desktop.Headless;
 public sealed class RunSession : IDisposable
 {
     readonly string? temporary;
+    readonly FileStream? hold;
 
-    RunSession(string? temporary) => this.temporary = temporary;
+    RunSession(string? temporary, FileStream? hold)
+    {
+        this.temporary = temporary;
+        this.hold = hold;
+    }
 
     public static RunSession Begin(RunArguments args, bool headless)
     {
         string? temp = null;
+        FileStream? hold = null;
         if (args.DataDir != null) AppPaths.UseDataRoot(args.DataDir);
         else if (headless)
         {
-            temp = Path.Combine(Path.GetTempPath(), "quorum-run-" + Guid.NewGuid().ToString("N"));
+            (temp, hold) = ClaimTemporaryRoot(args);
             AppPaths.UseDataRoot(temp);
         }
         Settings.Reload();
-        return new RunSession(temp);
+        return new RunSession(temp, hold);
+    }
+
+    /// <summary>
+    /// The same arguments get the same directory, so paths in the log (and so the snapshot) repeat
+    /// from run to run; a second run with the same arguments at the same time takes another one.
+    /// </summary>
+    static (string Root, FileStream Hold) ClaimTemporaryRoot(RunArguments args)
+    {
+        var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(args.ToString())))[..16];
+        for (int attempt = 0; ; attempt++)
+        {
+            var root = Path.Combine(Path.GetTempPath(), "quorum-run-" + key + (attempt == 0 ? "" : "-" + attempt));
+            try
+            {
+                Directory.CreateDirectory(root);
+                var hold = new FileStream(Path.Combine(root, ".in-use"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                foreach (var dir in Directory.GetDirectories(root)) Directory.Delete(dir, recursive: true); // a run that died left these
+                return (root, hold);
+            }
+            catch (IOException) when (attempt < 20) { }
+        }
     }
 
     /// <summary>The run's input script (empty without --input); false with the reason on <paramref name="stderr"/>.</summary>
@@ -52,6 +79,7 @@ public sealed class RunSession : IDisposable
         Settings.Save();
         Log.CloseFile();
         if (temporary == null) return;
+        hold?.Dispose();
         try { Directory.Delete(temporary, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -18,20 +18,46 @@ public static class Physics
         if (direction == Vector2.Zero || distance <= 0f || float.IsNaN(distance)) return default;
         var dir = Vector2.Normalize(direction);
         var end = origin + dir * distance;
-        Collider? best = null;
-        AVector2 bestPoint = default, bestNormal = default;
-        float bestFraction = 1f;
-        WorldSystem.World.RayCast((fixture, point, normal, fraction) =>
-        {
-            if (fixture.Tag is not Collider c || !Accept(c, layerMask, hitTriggers)) return -1f;
-            best = c;
-            bestPoint = point;
-            bestNormal = normal;
-            bestFraction = fraction;
-            return fraction;
-        }, origin.ToAether(), end.ToAether());
-        return best is null ? default : new RaycastHit(best, bestPoint.ToEngine(), bestNormal.ToEngine(), bestFraction * distance, bestFraction);
+        ray.Begin(layerMask, hitTriggers);
+        WorldSystem.World.RayCast(ray.Report, origin.ToAether(), end.ToAether());
+        var best = ray.Best;
+        var hit = best is null ? default : new RaycastHit(best, ray.Point.ToEngine(), ray.Normal.ToEngine(), ray.Fraction * distance, ray.Fraction);
+        ray.Best = null;
+        return hit;
     }
+
+    /// <summary>One reusable closest-hit collector: queries run on the main thread, so casts allocate nothing.</summary>
+    sealed class ClosestHit
+    {
+        public Collider? Best;
+        public AVector2 Point, Normal;
+        public float Fraction;
+        int mask;
+        bool triggers;
+        public readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate Report;
+
+        public ClosestHit() => Report = OnHit;
+
+        public void Begin(int layerMask, bool hitTriggers)
+        {
+            Best = null;
+            Fraction = 1f;
+            mask = layerMask;
+            triggers = hitTriggers;
+        }
+
+        float OnHit(nkast.Aether.Physics2D.Dynamics.Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+        {
+            if (fixture.Tag is not Collider c || !Accept(c, mask, triggers)) return -1f;
+            Best = c;
+            Point = point;
+            Normal = normal;
+            Fraction = fraction;
+            return fraction; // clip the ray here: only nearer hits are reported after this one
+        }
+    }
+
+    static readonly ClosestHit ray = new();
 
     /// <summary>Adds the colliders whose boxes overlap the given box (touching edges count); returns how many it added.</summary>
     public static int OverlapBox(Vector2 center, Vector2 size, List<Collider> results, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)

@@ -18,6 +18,10 @@ public static class CharacterTemplate
     /// <summary>Lowers the box so the feet sit on the sprite's bottom edge.</summary>
     public static readonly Vector2 BodyOffset = new(0f, -0.05f);
 
+    /// <summary>The carry container's slab: the top 0.1 of the body, 0.12 short of each side.</summary>
+    public static readonly Vector2 CarrySlabSize = new(0.46f, 0.1f);
+    public static readonly Vector2 CarrySlabOffset = new(0f, 0.35f);
+
     /// <param name="animated">False leaves the animator out; the renderer then shows the looks itself.</param>
     public static Template Create(float xLeftLimit = 0f, float yBottomLimit = 0f, bool animated = true)
     {
@@ -44,12 +48,45 @@ public static class CharacterTemplate
 
         root.AddComponent<PlayerController>().groundCheckWidthRatio = CharacterTuning.GroundCheckWidthRatio;
         root.AddComponent<PlayerRendererController>();
+        root.AddComponent<PlayerInteractController>().keyPos = BuildKeyPos(root.Transform);
         root.AddComponent<PlayerChosenArrowController>().arrow = BuildArrow(root.Transform);
         var follow = root.AddComponent<PlayerCameraController>();
         follow.XLeftLimit = xLeftLimit;
         follow.YBottomLimit = yBottomLimit;
+        root.AddComponent<PlayerShieldController>().shieldRig = ShieldRig.Build(root.Transform);
         root.AddComponent<Player>();
+        root.AddComponent<WeightController>().Setup(weight: 1, initialForce: 1, isPlayer: true, isBox: false);
+        root.AddComponent<CarryController>().UseContainer(BuildCarryContainer(root.Transform));
+        root.AddComponent<StickyObject>();
         return root;
+    }
+
+    /// <summary>
+    /// What riders stand on: a slab along the top 0.1 of the body. The slab is fixed where the
+    /// character stood at the start of the physics step, so it stops 0.12 short of each side, more
+    /// than one step's run: a character or box pushing this one sideways meets only its body, which
+    /// gives way, and never the slab.
+    /// </summary>
+    static Transform BuildCarryContainer(Transform character)
+    {
+        var container = new GameObject("CarryContainer");
+        container.Transform.SetParent(character, worldPositionStays: false);
+        var slab = container.AddComponent<BoxCollider>();
+        slab.Size = CarrySlabSize;
+        slab.Offset = CarrySlabOffset;
+        slab.Friction = 0f;
+        return container.Transform;
+    }
+
+    /// <summary>Where a carried key sits: beside the character, clear of the marker above it.</summary>
+    public static readonly Vector3 KeyPosition = new(0.45f, 0.2f, 0f);
+
+    static Transform BuildKeyPos(Transform character)
+    {
+        var keyPos = new GameObject("KeyPos");
+        keyPos.Transform.SetParent(character, worldPositionStays: false);
+        keyPos.Transform.LocalPosition = KeyPosition;
+        return keyPos.Transform;
     }
 
     static Transform BuildArrow(Transform character)

@@ -9,9 +9,12 @@ using Quorum.Engine;
 public class Player : Behaviour
 {
     public PlayerController? Controller { get; private set; }
+    public PlayerInteractController? InteractController { get; private set; }
     public PlayerRendererController? RendererController { get; private set; }
     public PlayerChosenArrowController? ArrowController { get; private set; }
     public PlayerCameraController? CameraController { get; private set; }
+    public PlayerShieldController? ShieldController { get; private set; }
+    public CarryController? CarryController { get; private set; }
     public Rigidbody? ThisRigidbody { get; private set; }
     public Collider? ThisCollider { get; private set; }
     public SpriteRenderer? ThisRenderer { get; private set; }
@@ -26,9 +29,12 @@ public class Player : Behaviour
     protected override void Awake()
     {
         Controller = GetComponent<PlayerController>();
+        InteractController = GetComponent<PlayerInteractController>();
         RendererController = GetComponent<PlayerRendererController>();
         ArrowController = GetComponent<PlayerChosenArrowController>();
         CameraController = GetComponent<PlayerCameraController>();
+        ShieldController = GetComponent<PlayerShieldController>();
+        CarryController = GetComponent<CarryController>();
         ThisRigidbody = GetComponent<Rigidbody>();
         ThisCollider = GetComponent<Collider>();
         ThisRenderer = GetComponent<SpriteRenderer>();
@@ -39,7 +45,9 @@ public class Player : Behaviour
         if (RendererController != null) RendererController.ThisPlayer = this;
         else Log.Warning($"Player '{Name}' has no PlayerRendererController; its colour, drawing order and facing stay as made.");
         if (ArrowController != null) ArrowController.ThisPlayer = this;
+        if (InteractController != null) InteractController.ThisPlayer = this;
         if (CameraController != null) CameraController.ThisPlayer = this;
+        if (ShieldController != null) ShieldController.ThisPlayer = this;
     }
 
     public void StartControlPlayer()

@@ -103,13 +103,25 @@ public class PlayerController : GravityController
     /// <summary>Plays "Die"; the heart counter calls it each time the party loses a heart.</summary>
     public void Die() => PlaySound("Die");
 
-    /// <summary>Sends the character back to its respawn point (a laser hit); its velocity is kept.</summary>
-    public void PlayerSpawn() => Transform.Position = respawnPoint;
+    /// <summary>A laser hit: the party loses a heart and the character goes back to its respawn point, velocity kept.</summary>
+    public void PlayerSpawn()
+    {
+        PlayerHeart.Instance?.TakeDamage(1);
+        Transform.Position = respawnPoint;
+    }
 
     /// <summary>Takes the character out of play for the rest of the stage (it went through the exit door).</summary>
     public void Deactive()
     {
         StopSound("Walk");
+        GetComponent<StickyObject>()?.ReleaseParent();
+        var carry = GetComponent<CarryController>();
+        if (carry != null)
+        {
+            // Off whatever it stood on first, or its load would stay on that stack for good.
+            carry.ReleaseCarrierIfHave();
+            carry.RemoveCarryContainer();
+        }
         GameObject.SetActive(false);
     }
 

@@ -77,6 +77,7 @@ public class PlayersManager : Behaviour
         }
         player.InitPlayer(index);
         made.Name = "Player " + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (player.ShieldController != null) player.ShieldController.Direction = playerShieldDirections![index];
         if (disablePlayerCameraControl && player.CameraController != null) player.CameraController.IsEnable = false;
         return player;
     }
@@ -118,7 +119,8 @@ public class PlayersManager : Behaviour
     void EndStage()
     {
         isEnded = true;
-        // The stage manager takes this report over once it exists.
-        Log.Info($"PlayersManager '{Name}': every character has gone through the exit door; the stage ends as passed ({PassedReason}).");
+        if (StageManager.Instance != null) StageManager.Instance.OnStageEnded(true, PassedReason);
+        // A stage played on its own (tests, tools) has no stage manager; its end is still recorded.
+        else Log.Info($"PlayersManager '{Name}': every character has gone through the exit door; the stage ends as passed ({PassedReason}).");
     }
 }

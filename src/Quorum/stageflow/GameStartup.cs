@@ -7,21 +7,30 @@ using Quorum.Engine;
 public static class GameStartup
 {
     /// <summary>The scene a run starts in when it is given none.</summary>
-    public const string DefaultScene = "scenes/sandbox";
+    public const string DefaultScene = "scenes/game";
 
     static bool configured;
     static readonly Dictionary<string, AudioClip> clips = new();
 
-    /// <summary>Registers what scene files refer to by name. Safe to call more than once.</summary>
+    /// <summary>
+    /// Registers what scene files refer to by name. Safe to call more than once: the name lookups
+    /// are registered every time, and the art is painted again if the sprite registry was emptied.
+    /// </summary>
     public static void Configure()
     {
-        if (configured) return;
+        AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
+        AssetResolvers.Register<AudioClip>(ClipNamed);
+        if (configured && SpriteLibrary.Contains("Tile")) return;
         configured = true;
         GameArt.RegisterAll();
         CharacterAnimations.EnsureRegistered();
         MechanismArt.RegisterAll();
-        AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
-        AssetResolvers.Register<AudioClip>(ClipNamed);
+        BoxArt.RegisterAll();
+        InterfaceArt.EnsureRegistered();
+        DoorAnimations.EnsureRegistered();
+        TransitionAnimations.EnsureRegistered();
+        PlatformArt.RegisterAll();
+        LaserArt.RegisterAll();
     }
 
     /// <summary>The synthesized clip with this sound name, made once and shared.</summary>
@@ -43,11 +52,6 @@ public static class GameStartup
     {
         Configure();
         Log.OpenFile(Path.Combine(AppPaths.ApplicationDataPath, "quorum.log"));
-        if (stage != null)
-        {
-            error = "--stage needs the stage list, which this build does not include; use --scene FILE";
-            return false;
-        }
         var name = sceneFile ?? DefaultScene;
         if (sceneFile != null && File.Exists(sceneFile)) name = Path.GetFullPath(sceneFile);
         else if (sceneFile != null && !File.Exists(ContentRoot.PathOf(sceneFile)))
@@ -64,7 +68,20 @@ public static class GameStartup
             return false;
         }
         host.Scenes.LoadImmediately(result.Source);
+        SceneReload.Current = result.Source;
         error = "";
+        return stage == null || TryChooseFirstStage(stage.Value, out error);
+    }
+
+    /// <summary>Has the stage manager start at <paramref name="stage"/> instead of the hub (its start-up has not run yet).</summary>
+    static bool TryChooseFirstStage(int stage, out string error)
+    {
+        var manager = StageManager.Instance;
+        error = manager == null ? "--stage needs a scene with the stage manager; this scene has none"
+            : stage >= manager.Stages.Count ? $"--stage {stage}: the game has stages 0 to {manager.Stages.Count - 1}"
+            : "";
+        if (error.Length > 0) return false;
+        manager!.firstStage = stage;
         return true;
     }
 }

@@ -21,6 +21,7 @@ sealed class CharacterRig : IDisposable
 
     public CharacterRig()
     {
+        GameStartup.Configure(); // the character wears the game's art (its shield among it)
         Log.ClearMemory();
         Host = new GameHost(new HostOptions { InputDevice = keyboard });
         new GameObject("Input").AddComponent<InputManager>().gameKeyCodes = SO_GameKeyCodes.Defaults();

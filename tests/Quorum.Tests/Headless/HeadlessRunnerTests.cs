@@ -71,7 +71,7 @@ public sealed class HeadlessRunnerTests : IDisposable
             """);
         string[] Run(string tag)
         {
-            var (code, _, err) = Quorum("--headless", "--frames", "60", "--input", PathOf("input.json"),
+            var (code, _, err) = Quorum("--headless", "--frames", "60", "--scene", "scenes/sandbox", "--input", PathOf("input.json"),
                 "--snapshot", PathOf($"snap-{tag}.json"), "--trace", PathOf($"trace-{tag}.jsonl"), "--data-dir", PathOf("data-" + tag));
             Assert.True(code == 0, err);
             return new[] { File.ReadAllText(PathOf($"snap-{tag}.json")), File.ReadAllText(PathOf($"trace-{tag}.jsonl")) };
@@ -79,6 +79,10 @@ public sealed class HeadlessRunnerTests : IDisposable
         var a = Run("a");
         var b = Run("b");
         Assert.Equal(a, b);
+
+        // The game's own start, with the temporary data directory a headless run makes by itself.
+        string Plain() { Assert.Equal(0, Quorum("--headless", "--frames", "20", "--snapshot", PathOf("plain.json")).Code); return File.ReadAllText(PathOf("plain.json")); }
+        Assert.Equal(Plain(), Plain());
         Assert.Equal(60, a[1].Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
@@ -86,7 +90,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     public void The_snapshot_shows_the_scene_the_sounds_and_what_the_input_did()
     {
         File.WriteAllText(PathOf("input.json"), """{"events":[{"frame":2,"key":"Right","down":true},{"frame":40,"key":"Right","down":false}]}""");
-        var (code, _, err) = Quorum("--headless", "--frames", "60", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
+        var (code, _, err) = Quorum("--headless", "--frames", "60", "--scene", "scenes/sandbox", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
         Assert.True(code == 0, err);
         using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("snap.json")));
         var root = doc.RootElement;
@@ -108,7 +112,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     public void A_click_reaches_the_named_on_screen_button_and_an_unknown_name_is_reported()
     {
         File.WriteAllText(PathOf("input.json"), """{"events":[{"frame":5,"click":"ButtonJump"},{"frame":6,"click":"NoSuchButton"}]}""");
-        var (code, _, err) = Quorum("--headless", "--frames", "10", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
+        var (code, _, err) = Quorum("--headless", "--frames", "10", "--scene", "scenes/sandbox", "--input", PathOf("input.json"), "--snapshot", PathOf("snap.json"));
         Assert.True(code == 0, err);
         using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("snap.json")));
         var warnings = doc.RootElement.GetProperty("log").EnumerateArray()

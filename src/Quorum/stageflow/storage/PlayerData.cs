@@ -7,4 +7,7 @@ public sealed class PlayerData
     public int health;
 
     public PlayerData(int health) => this.health = health;
+
+    /// <summary>The record of the hearts component's current count.</summary>
+    public PlayerData(PlayerHeart playerHeart) : this(playerHeart.life) { }
 }

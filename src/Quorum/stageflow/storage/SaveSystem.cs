@@ -15,6 +15,9 @@ public static class SaveSystem
     /// <summary>Writes one <see cref="PlayerData"/> holding <paramref name="health"/>; false (logged once) if the write failed.</summary>
     public static bool SavePlayer(int health) => SaveFiles.WriteHearts(Path, health);
 
+    /// <summary>Writes the hearts component's current count (every frame, so it allocates nothing once warm).</summary>
+    public static bool SavePlayer(PlayerHeart playerHeart) => SavePlayer(playerHeart.life);
+
     /// <summary>The stored record, or null when there is no heart file ("Save file not found in " + path is logged) or it holds something else.</summary>
     public static PlayerData? LoadPlayer() => SaveFiles.ReadHearts(Path);
 }

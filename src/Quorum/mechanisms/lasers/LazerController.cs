@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quorum.Engine;
+
+/// <summary>
+/// A fixed emitter that fires one straight beam along its right axis, turned to one of four
+/// directions. The beam ends at the first collider on <see cref="interactableLayers"/> (trigger
+/// volumes included: a shield is one); a character it reaches loses a heart and goes back to its
+/// respawn point, so the beam then runs on past where it stood.
+/// <para>
+/// The beam is cast once per physics step, not per frame: a character that crosses it is caught in
+/// the step it arrives, however many steps a frame holds. Each cast sees the world as the previous
+/// step left it, so of a box and a character that enter the beam in the same step, the nearer one
+/// stops it.
+/// </para>
+/// </summary>
+public class LazerController : Behaviour
+{
+    /// <summary>The drawn beam: its position is the beam's origin, its point 1 the beam's end in its own coordinates.</summary>
+    public LineRenderer? lazerBeam;
+
+    /// <summary>The layers the beam stops at: walls, boxes, shields and characters.</summary>
+    public int interactableLayers = Layers.DefaultQueryMask;
+
+    /// <summary>The beam's length in world units when nothing is in its way.</summary>
+    public float maxLazerLength = 10f;
+
+    /// <summary>Where the emitter fires; applied when the stage loads.</summary>
+    public Direction direction = Direction.Right;
+
+    bool isValid = true;
+
+    /// <summary>The beam's length after the last cast.</summary>
+    public float BeamLength { get; private set; }
+
+    /// <summary>What stopped the beam at the last cast, or null when it ran its full length.</summary>
+    public Collider? BeamStop { get; private set; }
+
+    protected override void Awake()
+    {
+        isValid = StageDataCheck.Present(this, nameof(lazerBeam), lazerBeam, "the beam's LineRenderer")
+            && StageDataCheck.Positive(this, nameof(maxLazerLength), maxLazerLength);
+        if (!isValid) return;
+        // The beam is drawn in its own coordinates from its origin; the end point is set every step.
+        lazerBeam!.UseWorldSpace = false;
+        if (lazerBeam.PositionCount < 2) lazerBeam.PositionCount = 2;
+        lazerBeam.SetPosition(0, Vector3.Zero);
+        UpdateLazerDirection();
+        ShowLength(maxLazerLength);
+    }
+
+    /// <summary>
+    /// Turns the emitter to face <see cref="direction"/>. Stage files name the direction rather
+    /// than an angle, so this runs when the stage loads.
+    /// </summary>
+    public void UpdateLazerDirection() => Transform.Rotation = direction switch
+    {
+        Direction.Up => 90f,
+        Direction.Down => -90f,
+        Direction.Left => 180f,
+        _ => 0f,
+    };
+
+    protected override void FixedUpdate()
+    {
+        if (isValid) Fire();
+    }
+
+    void Fire()
+    {
+        var start = lazerBeam!.Transform.Position;
+        var origin = new Vector2(start.X, start.Y);
+        var right = Transform.Right;
+        var hit = Physics.Raycast(origin, new Vector2(right.X, right.Y), maxLazerLength, interactableLayers);
+        BeamStop = hit.Collider;
+        ShowLength(hit ? Vector2.Distance(origin, hit.Point) : maxLazerLength);
+        // PlayerSpawn takes the party's heart and sends the character back.
+        if (hit && HitObject(hit.Collider!).GetComponent<PlayerController>() is { } character) character.PlayerSpawn();
+    }
+
+    /// <summary>
+    /// A collider belongs to the object of its body; a fixed collider to its own object. A carrier's
+    /// carry container (the slab along its top that riders stand on) is its carrier's: it sits
+    /// beside the carrier, not under it, so without this a beam from above would stop on a
+    /// character's head and never reach the character.
+    /// </summary>
+    static GameObject HitObject(Collider collider)
+    {
+        var owner = collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
+        var siblings = owner.Transform.Parent?.Children;
+        if (siblings == null || owner.GetComponent<CarryController>() != null) return owner;
+        foreach (var sibling in siblings)
+            if (sibling.GameObject.GetComponent<CarryController>() is { } carrier && carrier.CarryContainer == owner.Transform) return carrier.GameObject;
+        return owner;
+    }
+
+    void ShowLength(float length)
+    {
+        BeamLength = length;
+        lazerBeam!.SetPosition(1, new Vector3(length, 0f, 0f));
+    }
+}
