@@ -14,11 +14,12 @@ namespace Quorum.Desktop.Commands;
 public static class StageCommand
 {
     public const string Usage =
-        "usage: quorum stage build-platform [--facing Up|Down|Left|Right] [--length 1-10] [--height H] [--name NAME] [--sticky]"
+        "usage: quorum stage generate-box ... | quorum stage build-platform [--facing Up|Down|Left|Right] [--length 1-10] [--height H] [--name NAME] [--sticky]"
         + " [--count N [--travel DX,DY] [--speed S] [--stays-at-end]] [--pack ASSET] [--tile TEMPLATE] [--out FILE]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Length > 0 && args[0] == "generate-box") return GenerateBoxCommand.Run(args[1..], stdout, stderr);
         if (args.Length == 0 || args[0] != "build-platform")
         {
             stderr.WriteLine(Usage);

@@ -84,10 +84,12 @@ public sealed class JumpPadAndTrapTests : IDisposable
     [Fact]
     public void A_trap_costs_one_heart_per_entry_of_a_character_however_long_it_stays()
     {
+        var hearts = new GameObject("Hearts").AddComponent<PlayerHeart>();
         FloorPiece<Trap>("Spikes", 0f, 0.4f);
         var character = Character("Player 0", new Vector2(0f, 1f));
         rig.Run(60);
         Assert.Equal(1, HeartsTaken);
+        Assert.Equal(PlayerHeart.MaxLife - 1, hearts.life);
 
         Teleport(character, new Vector2(5f, 0.55f));
         rig.Run(5);
