@@ -84,6 +84,18 @@ public sealed class JumpPadAndTrapTests : IDisposable
     [Fact]
     public void A_trap_costs_one_heart_per_entry_of_a_character_however_long_it_stays()
     {
+        var data = Directory.CreateTempSubdirectory("quorum-trap-").FullName;
+        AppPaths.UseDataRoot(data); // a fresh heart file: the party starts with every heart
+        try { TrapCostsOneHeartPerEntry(); }
+        finally
+        {
+            AppPaths.UseDataRoot(null);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    void TrapCostsOneHeartPerEntry()
+    {
         var hearts = new GameObject("Hearts").AddComponent<PlayerHeart>();
         FloorPiece<Trap>("Spikes", 0f, 0.4f);
         var character = Character("Player 0", new Vector2(0f, 1f));
