@@ -5,9 +5,11 @@ using Quorum.Engine;
 namespace Quorum.Bench;
 
 /// <summary>
-/// Headless cost of one frame of the sandbox and of a scene ten times larger (nine more copies of
-/// its stage side by side), the bytes the engine allocates per frame once warm, and the cost of the
-/// physics library's own step on a copy of the same bodies; the ratio is the engine's overhead.
+/// Headless frame costs. The engine's own figures come from the sandbox room as the engine sees it
+/// (static geometry and falling crates, rooms/engine-room.json) and from ten copies of it side by
+/// side: the cost of one frame, the bytes allocated per frame once warm, the physics library's own
+/// step on a copy of the same bodies, and the ratio between them. The full game sandbox (a party,
+/// counted boxes, carrying) follows for comparison; its extra cost is the game's code.
 /// </summary>
 public static class EngineBench
 {
@@ -15,31 +17,59 @@ public static class EngineBench
 
     public static void Run()
     {
-        foreach (int copies in new[] { 1, 10 })
-        {
-            Log.WriteToConsole = false;
-            using var host = new GameHost();
-            if (!GameStartup.TryStart(host, "scenes/sandbox", null, out var error))
-            {
-                Console.WriteLine("engine: cannot start the sandbox: " + error);
-                return;
-            }
-            var stage = TemplateFile.Load("stages/sandbox");
-            for (int i = 1; i < copies; i++) stage.Instantiate(new Vector3(i * 80f, 0, 0));
-            string label = copies == 1 ? "sandbox" : $"sandbox x{copies}";
-            var frame = Measure.Run($"frame, {label} ({host.Physics.BodyCount} bodies)", Warmup, Frames, () => host.RunFrame());
-            var alone = PhysicsAlone(host.Physics.World, host.Physics.Gravity);
-            Console.WriteLine(frame);
-            Console.WriteLine(alone with { Name = $"physics library step alone, {label}" });
-            Console.WriteLine($"{"ratio engine frame / physics step",-46} {frame.MicrosecondsEach / alone.MicrosecondsEach,10:F2}");
-            Log.ClearMemory();
-        }
+        Log.WriteToConsole = false;
+        foreach (int copies in new[] { 1, 10 }) MeasureEngineRoom(copies);
+        MeasureGameSandbox();
     }
 
-    /// <summary>Copies every body and fixture into a fresh world and times its bare steps.</summary>
+    static void MeasureEngineRoom(int copies)
+    {
+        using var host = new GameHost();
+        GameStartup.Configure();
+        var room = TemplateFile.Load(Path.Combine(AppContext.BaseDirectory, "rooms", "engine-room.json"), out var errors);
+        if (errors.Count > 0)
+        {
+            Console.WriteLine("engine: the engine room does not load: " + errors[0]);
+            return;
+        }
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().OrthographicSize = 7.5f;
+        for (int i = 0; i < copies; i++) room.Instantiate(new Vector3(i * 80f, 0, 0));
+        string label = copies == 1 ? "engine room" : $"engine room x{copies}";
+        Report(host, label);
+    }
+
+    static void MeasureGameSandbox()
+    {
+        using var host = new GameHost();
+        if (!GameStartup.TryStart(host, "scenes/sandbox", null, out var error))
+        {
+            Console.WriteLine("engine: cannot start the sandbox: " + error);
+            return;
+        }
+        Report(host, "game sandbox (party, counted boxes)");
+    }
+
+    static void Report(GameHost host, string label)
+    {
+        var frame = Measure.Run($"frame, {label} ({host.Physics.BodyCount} bodies)", Warmup, Frames, () => host.RunFrame());
+        var alone = PhysicsAlone(host.Physics.World, host.Physics.Gravity);
+        Console.WriteLine(frame);
+        Console.WriteLine(alone with { Name = $"physics library step alone, {label}" });
+        Console.WriteLine($"{"ratio frame / physics step alone",-46} {frame.MicrosecondsEach / alone.MicrosecondsEach,10:F2}");
+        Log.ClearMemory();
+    }
+
+    /// <summary>
+    /// Copies every body and fixture into a fresh world, with the same pair filter (the game switches
+    /// pairs off, such as a carrier and its riders' blocks), and times its bare steps.
+    /// </summary>
     static Measure.Result PhysicsAlone(World source, Vector2 gravity)
     {
         var world = new World(new nkast.Aether.Physics2D.Common.Vector2(gravity.X, gravity.Y));
+        var original = new Dictionary<Fixture, Fixture>();
+        var sourceFilter = source.ContactManager.ContactFilter;
+        if (sourceFilter != null) world.ContactManager.ContactFilter = (a, b) => sourceFilter(original[a], original[b]);
         foreach (var b in source.BodyList)
         {
             var copy = world.CreateBody(b.Position, b.Rotation, b.BodyType);
@@ -49,6 +79,7 @@ public static class EngineBench
             foreach (var f in b.FixtureList)
             {
                 var cf = copy.CreateFixture(f.Shape.Clone());
+                original[cf] = f;
                 cf.IsSensor = f.IsSensor;
                 cf.Friction = f.Friction;
                 cf.CollisionCategories = f.CollisionCategories;
