@@ -65,15 +65,44 @@ public static class Physics
         var query = new Bounds(new Vector3(center, 0), new Vector3(MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Y) * 0.5f, 0));
         var aabb = new AABB(new AVector2(query.Min.X, query.Min.Y), new AVector2(query.Max.X, query.Max.Y));
         int before = results.Count;
-        WorldSystem.World.QueryAABB(fixture =>
-        {
-            if (fixture.Tag is Collider c && Accept(c, layerMask, includeTriggers) && !results.Contains(c) && c.Bounds.Intersects2D(query))
-                results.Add(c);
-            return true;
-        }, ref aabb);
+        overlap.Begin(query, results, layerMask, includeTriggers);
+        WorldSystem.World.QueryAABB(overlap.Report, ref aabb);
+        overlap.End();
         SortNew(results, before);
         return results.Count - before;
     }
+
+    /// <summary>One reusable overlap collector, for the same reason as <see cref="ClosestHit"/>.</summary>
+    sealed class OverlapCollector
+    {
+        Bounds query;
+        List<Collider>? results;
+        int mask;
+        bool triggers;
+        public readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate Report;
+
+        public OverlapCollector() => Report = OnCandidate;
+
+        public void Begin(Bounds box, List<Collider> into, int layerMask, bool includeTriggers)
+        {
+            query = box;
+            results = into;
+            mask = layerMask;
+            triggers = includeTriggers;
+        }
+
+        public void End() => results = null;
+
+        // The broadphase reports fattened boxes; the exact box decides.
+        bool OnCandidate(nkast.Aether.Physics2D.Dynamics.Fixture fixture)
+        {
+            if (fixture.Tag is Collider c && Accept(c, mask, triggers) && !results!.Contains(c) && c.Bounds.Intersects2D(query))
+                results.Add(c);
+            return true;
+        }
+    }
+
+    static readonly OverlapCollector overlap = new();
 
     public static Collider[] OverlapBoxAll(Vector2 center, Vector2 size, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
     {
@@ -98,6 +127,8 @@ public static class Physics
     /// <summary>The broadphase reports in tree order; creation order keeps results the same run to run.</summary>
     static void SortNew(List<Collider> results, int from)
     {
-        if (results.Count - from > 1) results.Sort(from, results.Count - from, Comparer<Collider>.Create((x, y) => x.InstanceId.CompareTo(y.InstanceId)));
+        if (results.Count - from > 1) results.Sort(from, results.Count - from, ByCreation);
     }
+
+    static readonly Comparer<Collider> ByCreation = Comparer<Collider>.Create((x, y) => x.InstanceId.CompareTo(y.InstanceId));
 }

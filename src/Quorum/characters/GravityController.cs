@@ -56,10 +56,14 @@ public class GravityController : Behaviour
     /// The solid colliders, not this object's own, overlapping a box centred on the middle of the
     /// bottom edge: as wide as the collider times <see cref="GroundCheckWidthRatio"/>, reaching
     /// <paramref name="depth"/> below and above the edge (0.1 when depth is not positive).
+    /// The list is this controller's own and is refilled by the next call: read it, do not keep it.
     /// </summary>
+    readonly List<Collider> standingBuffer = new();
+
     public List<Collider> CheckWhereStanding(float depth)
     {
-        var standing = new List<Collider>();
+        var standing = standingBuffer;
+        standing.Clear();
         if (thisCollider == null || thisCollider.IsDestroyed) return standing;
         var b = thisCollider.Bounds;
         float height = depth > 0f ? 2f * depth : 2f * groundCheckDepth;
