@@ -39,7 +39,7 @@ public static class CommandLine
             case "stages": return StagesCommand.Run(rest, stdout, stderr);
             case "stage": return StageCommand.Run(rest, stdout, stderr);
             default:
-                stderr.WriteLine($"quorum: unknown command '{tool}' (commands: save, sounds, push, stage; or run the game with options such as --headless --frames N)");
+                stderr.WriteLine($"quorum: unknown command '{tool}' (commands: save, sounds, push, stage, stages; or run the game with options such as --headless --frames N)");
                 return 2;
         }
     }

@@ -25,6 +25,8 @@ public static class WindowRunner
         });
         var scriptedKeys = args.Input != null ? new ScriptedGameInput(script) : null;
         host.AddSystem(new ScriptedClicks(script));
+        // Designers' keys (F5 reload, F9 record) in a played window; a scripted run presses only its script.
+        if (!scripted) Tools.DesignerTools.Install(host, stderr);
         if (!GameStartup.TryStart(host, args.Scene, args.Stage, out var startError))
         {
             stderr.WriteLine(startError);

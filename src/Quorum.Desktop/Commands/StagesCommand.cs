@@ -11,16 +11,45 @@ namespace Quorum.Desktop.Commands;
 /// from that stage's start, each in a fresh data directory, and prints one line per stage: its
 /// index, its name, and the frames it took to pass, or why it did not. Exit 0 only when every
 /// stage passes; 1 when one does not; 2 for bad arguments or a game that does not start.
+/// A passing stage is also replayed with one character fewer (not the hub) and with no input at
+/// all: either passing it is a fault of the stage, named on its line.
+/// <c>quorum stages check [FILE…]</c> and <c>quorum stages schema</c> are the designer tools (see
+/// <see cref="Tools.StageCheckCommand"/>).
 /// </summary>
 public static class StagesCommand
 {
-    public const string Usage = "usage: quorum stages verify [--stage I] [--verbose]";
+    public const string Usage = "usage: quorum stages verify [--stage I] [--verbose] | quorum stages check [FILE...] | quorum stages schema | quorum stages list [--markdown]";
+
+    /// <summary>
+    /// The stage list as one tab-separated line a stage (index, file, name, difficulty, party size,
+    /// mechanisms), or with --markdown as the table of docs/stages.md.
+    /// </summary>
+    static int ListStages(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length > 1 || (args.Length == 1 && args[0] != "--markdown")) return BadArguments(stderr);
+        GameStartup.Configure();
+        IReadOnlyList<Catalog.StageEntry> stages;
+        try { stages = Catalog.StageCatalog.Read(); }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine("quorum stages list: " + e.Message);
+            return 2;
+        }
+        if (args.Length == 1) stdout.Write(Catalog.StageCatalog.Markdown(stages));
+        else
+            foreach (var s in stages)
+                stdout.WriteLine($"{s.Index}\t{Path.GetFileName(s.ContentName)}\t{s.Name}\t{s.Difficulty}\t{s.PartySize}\t{string.Join(", ", s.Mechanisms)}");
+        return 0;
+    }
 
     /// <summary>Frames a replay may run past the script's last event before it counts as not passed.</summary>
     public const int GraceFrames = 1500;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Length > 0 && args[0] == "check") return Tools.StageCheckCommand.Check(args[1..], stdout, stderr);
+        if (args.Length > 0 && args[0] == "schema") return Tools.StageCheckCommand.Schema(args[1..], stdout, stderr);
+        if (args.Length > 0 && args[0] == "list") return ListStages(args[1..], stdout, stderr);
         if (args.Length == 0 || args[0] != "verify") return BadArguments(stderr);
         int? only = null;
         bool verbose = false;
@@ -44,7 +73,7 @@ public static class StagesCommand
         for (int i = 0; i < stages.Count; i++)
         {
             if (only != null && i != only) continue;
-            var outcome = Replay(i, stages[i], verbose);
+            var outcome = Verify(i, stages[i], verbose);
             stdout.WriteLine($"{i} {outcome.Name}: {outcome.Verdict}");
             allPassed &= outcome.Passed;
         }
@@ -53,13 +82,35 @@ public static class StagesCommand
 
     sealed record Outcome(string Name, bool Passed, string Verdict);
 
-    static Outcome Replay(int index, string stageFile, bool verbose)
+    /// <summary>The solution's replay, then, once it passes, the two that must not.</summary>
+    static Outcome Verify(int index, string stageFile, bool verbose)
     {
         string solution = ContentRoot.PathOf(stageFile) is var p && p.EndsWith(".json", StringComparison.Ordinal)
             ? p[..^".json".Length] + ".solution.json" : p + ".solution.json";
         if (!File.Exists(solution)) return new Outcome(stageFile, false, $"not passed: no solution file ({ContentRoot.DisplayName(solution)})");
         if (!InputScript.TryLoad(solution, out var script, out var scriptError)) return new Outcome(stageFile, false, "not passed: " + scriptError);
 
+        var outcome = Replay(index, stageFile, script, verbose, party: null, out int ownParty);
+        if (!outcome.Passed) return outcome;
+        var faults = new List<string>();
+        // The hub is walked through, not solved: only the stages must need their whole party.
+        if (index > 0 && ownParty > 1 && Replay(index, stageFile, script, verbose, ownParty - 1, out _).Passed)
+            faults.Add($"its solution also passes it with a party of {ownParty - 1} (the stage gives {ownParty}; every character must be needed)");
+        if (Replay(index, stageFile, InputScript.Empty, verbose, party: null, out _, frameLimit: LastFrame(script) + GraceFrames).Passed)
+            faults.Add("the empty input passes it");
+        return faults.Count == 0 ? outcome : outcome with { Passed = false, Verdict = outcome.Verdict + "; but " + string.Join("; and ", faults) };
+    }
+
+    static int LastFrame(InputScript script) => script.Keys.Select(k => k.Frame).Concat(script.Clicks.Select(c => c.Frame)).DefaultIfEmpty(0).Max();
+
+    /// <summary>
+    /// Plays <paramref name="script"/> from the stage's start until it passes or the limit. With
+    /// <paramref name="party"/> the stage is built with that many characters instead of its own
+    /// (<paramref name="ownParty"/>, read from the first copy made).
+    /// </summary>
+    static Outcome Replay(int index, string stageFile, InputScript script, bool verbose, int? party, out int ownParty, int? frameLimit = null)
+    {
+        ownParty = 0;
         var args = new RunArguments { Headless = true, Stage = index, Frames = 0 };
         using var session = RunSession.Begin(args, headless: true);
         Log.WriteToConsole = verbose;
@@ -69,15 +120,18 @@ public static class StagesCommand
         host.AddSystem(new ScriptedClicks(script));
         if (!GameStartup.TryStart(host, null, index, out var startError))
             return new Outcome(stageFile, false, "not passed: the game does not start: " + startError.Split(Environment.NewLine)[0]);
+        var sizes = new List<int>();
+        if (StageManager.Instance is { } starting && index < starting.Stages.Count)
+            starting.Stages[index] = PartyOverride.Wrap(starting.Stages[index], party, sizes);
 
-        int lastEvent = script.Keys.Select(k => k.Frame).Concat(script.Clicks.Select(c => c.Frame)).DefaultIfEmpty(0).Max();
-        int limit = lastEvent + GraceFrames;
+        int limit = frameLimit ?? LastFrame(script) + GraceFrames;
         string name = stageFile;
         for (int frame = 1; frame <= limit; frame++)
         {
             host.RunFrame();
             var manager = StageManager.Instance;
             if (frame == 1 && manager?.CurrentStage is { } live) name = live.Name;
+            if (ownParty == 0 && sizes.Count > 0) ownParty = sizes[0];
             if (manager?.LastEnding is { StageIndex: var ended, IsPassed: true } && ended == index)
                 return new Outcome(name, true, $"passed in {frame} frames");
         }
@@ -96,7 +150,7 @@ public static class StagesCommand
     }
 
     /// <summary>The stage files named by the stage manager in the game scene, in order.</summary>
-    static bool TryReadStageList(out List<string> stages, out string error)
+    internal static bool TryReadStageList(out List<string> stages, out string error)
     {
         stages = new List<string>();
         var path = ContentRoot.PathOf(GameStartup.DefaultScene);

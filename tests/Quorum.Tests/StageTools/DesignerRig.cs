@@ -1,0 +1,100 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quorum.Desktop.Commands;
+using Quorum.Desktop.Headless;
+using Quorum.Desktop.Tools;
+using Quorum.Engine;
+
+namespace Quorum.Tests.StageTools;
+
+/// <summary>
+/// The game headless at one stage, in a private copy of the content folder (so tests may edit
+/// stage files), with the designer's keys installed and a scripted keyboard.
+/// </summary>
+sealed class DesignerRig : IDisposable
+{
+    readonly string previousRoot = ContentRoot.Directory;
+    readonly RunSession session;
+
+    public string Content { get; } = Directory.CreateTempSubdirectory("quorum-designer-").FullName;
+    public ScriptedInputDevice Keys { get; } = new();
+    public GameHost Host { get; }
+    public StageDesigner Designer { get; }
+    public StageManager Manager => StageManager.Instance ?? throw new InvalidOperationException("no stage manager");
+
+    public DesignerRig(int stage, IInputDevice? device = null)
+    {
+        Copy(Path.Combine(AppContext.BaseDirectory, "content"), Content);
+        KeepStages(Path.Combine(Content, "scenes", "game.json"), "stages/hub", "stages/stage-e1");
+        ContentRoot.Directory = Content;
+        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0 };
+        session = RunSession.Begin(args, headless: true);
+        RunSession.ApplyServiceSettings(args, deterministic: true);
+        Host = new GameHost(new HostOptions { InputDevice = device ?? Keys });
+        if (!GameStartup.TryStart(Host, null, stage, out var error))
+        {
+            Dispose();
+            Assert.Fail(error);
+        }
+        Assert.True(StagesCommand.TryReadStageList(out var stages, out var listError), listError);
+        Designer = StageDesigner.Install(Host, stages, DesignerTools.ToInputFile);
+    }
+
+    public string StageFile(string name) => Path.Combine(Content, "stages", name);
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host.RunFrame();
+    }
+
+    /// <summary>Presses and releases a key, each in its own frame.</summary>
+    public void Tap(KeyCode key)
+    {
+        Keys.Press(key);
+        Run(1);
+        Keys.Release(key);
+        Run(1);
+    }
+
+    /// <summary>A private copy of the content folder whose stage list is <paramref name="stages"/>.</summary>
+    public static string CopyContent(string to, params string[] stages)
+    {
+        Copy(Path.Combine(AppContext.BaseDirectory, "content"), to);
+        KeepStages(Path.Combine(to, "scenes", "game.json"), stages);
+        return to;
+    }
+
+    // The rig plays the shipped first stage only, whatever else the list holds.
+    static void KeepStages(string gameScene, params string[] stages)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(gameScene), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var manager = Walk(root).OfType<JsonObject>().Single(o => (string?)o["type"] == "StageManager");
+        manager["Stages"] = new JsonArray(stages.Select(s => (JsonNode?)s).ToArray());
+        File.WriteAllText(gameScene, root.ToJsonString());
+    }
+
+    static IEnumerable<JsonNode> Walk(JsonNode node)
+    {
+        yield return node;
+        var children = node is JsonObject o ? o.Select(p => p.Value) : node is JsonArray a ? a : Enumerable.Empty<JsonNode?>();
+        foreach (var child in children)
+            if (child != null)
+                foreach (var n in Walk(child)) yield return n;
+    }
+
+    static void Copy(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        session.Dispose();
+        ContentRoot.Directory = previousRoot;
+        Directory.Delete(Content, recursive: true);
+    }
+}
