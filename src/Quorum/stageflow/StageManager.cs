@@ -18,6 +18,9 @@ public partial class StageManager : MonoSingleton<StageManager>
     public GameObject? pauseButton;
     public GameObject? skipButton;
     public UiText? stageTitle;
+
+    /// <summary>The stage's own title under "STAGE N": its name without the "Stage E1" part.</summary>
+    public UiText? stageSubtitle;
     public float endStageDelay = 1.5f;
     public bool unlockAll;
     public List<Template> Stages = new();
@@ -92,8 +95,22 @@ public partial class StageManager : MonoSingleton<StageManager>
             stageTitle.GameObject.SetActive(inStage);
             if (inStage) stageTitle.Text = TitlePrefix + Decimal(index);
         }
+        if (stageSubtitle != null)
+        {
+            stageSubtitle.GameObject.SetActive(inStage);
+            if (inStage) stageSubtitle.Text = TitleOf(Stages[index]);
+        }
         if (pauseButton != null) pauseButton.SetActive(inStage);
         if (skipButton != null) skipButton.SetActive(inStage && index < maxIndex);
+    }
+
+    /// <summary>"Stage H4 Shield Bearer" → "Shield Bearer"; a "title" property of the stage file wins.</summary>
+    internal static string TitleOf(Template stage)
+    {
+        if (stage.Properties.TryGetValue("title", out var title) && !string.IsNullOrWhiteSpace(title)) return title;
+        var words = stage.Name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        bool numbered = words.Length > 2 && words[0].Equals("stage", StringComparison.OrdinalIgnoreCase);
+        return numbered ? string.Join(' ', words.Skip(2)) : stage.Name;
     }
 
     /// <summary>Pauses the game and runs the curtain, whose animation resumes it.</summary>
