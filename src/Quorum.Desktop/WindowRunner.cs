@@ -10,9 +10,16 @@ namespace Quorum.Desktop;
 /// </summary>
 public static class WindowRunner
 {
+    const string NoDisplay = "quorum: no display to open the window on (set DISPLAY, or run under xvfb-run, or use --headless)";
+
     public static int Run(RunArguments args, TextWriter stdout, TextWriter stderr)
     {
         if (!RunSession.TryLoadScript(args, stderr, out var script)) return 2;
+        if (!DisplayProbe.CanOpenDisplay())
+        {
+            stderr.WriteLine(NoDisplay);
+            return DesktopWindow.NoDisplayExitCode;
+        }
         bool scripted = args.Frames != null;
         using var session = RunSession.Begin(args, headless: false);
         Log.WriteToConsole = args.Verbose || !scripted;
@@ -44,7 +51,7 @@ public static class WindowRunner
         });
         if (code != 0)
         {
-            stderr.WriteLine("quorum: no display to open the window on (set DISPLAY, or run under xvfb-run, or use --headless)");
+            stderr.WriteLine(NoDisplay);
             return code;
         }
         if (args.Snapshot != null)
