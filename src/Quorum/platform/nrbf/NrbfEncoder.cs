@@ -160,17 +160,7 @@ public sealed class NrbfEncoder
     {
         if (map.IsAbstract) throw new NrbfMappingException($"{map.Type} is abstract and cannot be written as an object.");
         int libraryId = EnsureGameLibrary();
-        if (firstIdOfClass.TryGetValue(map, out int firstId))
-        {
-            buffer.WriteByte(NrbfCodes.ClassWithId);
-            buffer.WriteInt32(id);
-            buffer.WriteInt32(firstId);
-        }
-        else
-        {
-            firstIdOfClass.Add(map, id);
-            WriteClassMetadata(map, id, libraryId);
-        }
+        if (!WroteClassWithId(map, id)) WriteClassMetadata(map, id, libraryId);
         foreach (var member in map.MemberArray) WriteMemberValue(value, member);
     }
 
@@ -261,20 +251,31 @@ public sealed class NrbfEncoder
         if (isNew) pending.Enqueue(new Pending(target, id, slotsOf));
     }
 
+    /// <summary>
+    /// A class already written once is referred to by the id of its first object (a ClassWithId
+    /// record), as the reference writer does; the first time, the class is remembered and false
+    /// tells the caller to write its metadata.
+    /// </summary>
+    bool WroteClassWithId(object classKey, int id)
+    {
+        if (firstIdOfClass.TryGetValue(classKey, out int firstId))
+        {
+            buffer.WriteByte(NrbfCodes.ClassWithId);
+            buffer.WriteInt32(id);
+            buffer.WriteInt32(firstId);
+            return true;
+        }
+        firstIdOfClass.Add(classKey, id);
+        return false;
+    }
+
     void WriteQueue(object queue, int id)
     {
         var shape = ShapeOf(queue.GetType());
         int systemId = EnsureSystemLibrary();
         int gameId = EnsureGameLibrary();
-        if (firstIdOfClass.TryGetValue(shape, out int firstId))
+        if (!WroteClassWithId(shape, id))
         {
-            buffer.WriteByte(NrbfCodes.ClassWithId);
-            buffer.WriteInt32(id);
-            buffer.WriteInt32(firstId);
-        }
-        else
-        {
-            firstIdOfClass.Add(shape, id);
             buffer.WriteByte(NrbfCodes.ClassWithMembersAndTypes);
             buffer.WriteInt32(id);
             buffer.WriteBytes(shape.QueueNameBytes);
