@@ -157,10 +157,5 @@ public sealed class BoxTemplateTests : IDisposable
     }
 
     /// <summary>The content folder of the working tree (the test run uses a copy beside the binaries).</summary>
-    static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quorum.sln"))) return Path.Combine(dir.FullName, "content");
-        return ContentRoot.Directory;
-    }
+    static string RepoContent() => Quorum.Desktop.Tools.DesignerTools.SourceContent(AppContext.BaseDirectory) ?? ContentRoot.Directory;
 }

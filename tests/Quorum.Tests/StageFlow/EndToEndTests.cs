@@ -136,12 +136,9 @@ public sealed class EndToEndTests : IDisposable
         return int.Parse(match.Groups[1].Value);
     }
 
-    static string ContentRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Quorum.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("no Quorum.sln above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The working tree's content folder, where the shipped stages and solutions live.</summary>
+    static string ContentRoot() =>
+        Quorum.Desktop.Tools.DesignerTools.SourceContent(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("no Quorum.sln above " + AppContext.BaseDirectory);
 
     static void Run(params string[] args)
     {

@@ -5,15 +5,7 @@ namespace Quorum.Tests.Telemetry;
 /// <summary>The queue file reads and writes the binary object streams earlier clients left on devices.</summary>
 public class QueueFileFormatTests
 {
-    static string Fixture(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "shared", "fixtures", "nrbf", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(name);
-    }
+    static string Fixture(string name) => Quorum.Tests.Nrbf.Fixtures.PathOf(name);
 
     [Theory]
     [InlineData("queue-2.asmcs.bin")]
