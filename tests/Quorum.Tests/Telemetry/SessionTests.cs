@@ -101,7 +101,8 @@ public class SessionTests
             server.Drop(how);
         }
         rig.PumpUntil(() => rig.Count("Reconnecting") >= 1, "reconnection start");
-        rig.PumpUntil(() => rig.Count("Reconnected") == 1 && NetManager.Instance.IsOnline(), "second session", 20);
+        // Generous: after a thaw an attempt begun while the server was frozen may have to time out first.
+        rig.PumpUntil(() => rig.Count("Reconnected") == 1 && NetManager.Instance.IsOnline(), "second session", 40);
 
         var connections = server.Records("connection");
         var reconnection = connections.Last();
