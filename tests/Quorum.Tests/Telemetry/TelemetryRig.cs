@@ -109,6 +109,10 @@ internal sealed class TelemetryRig : IDisposable
     {
         NetManager.Instance.Start(server.Url);
         PumpUntil(() => NetManager.Instance.IsOnline(), "session");
+        // Online can read true a moment before this connection's own init reply is handled (a flag
+        // left by the previous test's session); wait until the reply has been sent and handled.
+        PumpUntil(() => server.Records("sent").Any(r => r.GetProperty("event").GetString() == CoreEvents.SC_INIT_SESSION), "init-session reply");
+        PumpFor(0.2);
     }
 
     public void Dispose()
