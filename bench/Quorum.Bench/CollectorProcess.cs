@@ -26,7 +26,7 @@ public sealed class CollectorProcess : IDisposable
     /// <summary>Runs bench/telemetry/node-client.js (installing socket.io-client into a temporary copy once) and returns its line.</summary>
     public string RunNodeClient(int count)
     {
-        var source = Path.Combine(RepoRoot(), "bench", "telemetry");
+        var source = SourceTree.PathOf("bench", "telemetry");
         var work = Path.Combine(Path.GetTempPath(), "quorum-bench-node-client");
         Directory.CreateDirectory(work);
         foreach (var f in Directory.GetFiles(source)) File.Copy(f, Path.Combine(work, Path.GetFileName(f)), overwrite: true);
@@ -51,13 +51,6 @@ public sealed class CollectorProcess : IDisposable
             return (-1, "", "timed out");
         }
         return (p.ExitCode, output.Result, error.Result);
-    }
-
-    static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Quorum.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("Quorum.sln not found above " + AppContext.BaseDirectory);
     }
 
     public void Dispose() => server.Dispose();

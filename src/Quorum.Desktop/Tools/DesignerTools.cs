@@ -30,12 +30,15 @@ public static class DesignerTools
         return script.ToJson();
     }
 
-    /// <summary>The <c>content</c> folder of the source tree holding <paramref name="start"/> (the folder with Quorum.sln), or null.</summary>
-    public static string? SourceContent(string start)
+    /// <summary>The <c>content</c> folder of the source tree holding <paramref name="start"/>, or null.</summary>
+    public static string? SourceContent(string start) => SourceTree(start) is { } tree ? Path.Combine(tree, "content") : null;
+
+    /// <summary>The source tree holding <paramref name="start"/> (the folder with Quorum.sln and content/), or null.</summary>
+    public static string? SourceTree(string start)
     {
         for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Quorum.sln")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
-                return Path.Combine(dir.FullName, "content");
+                return dir.FullName;
         return null;
     }
 }

@@ -1,15 +1,12 @@
 namespace Quorum.Tests.Nrbf;
 
 /// <summary>
-/// The reference MS-NRBF files in shared/fixtures/nrbf, found by walking up from the test assembly to
-/// the directory that holds shared/fixtures (the repository's parent: /work/main beside /work/shared,
-/// and in CI a fresh clone beside a copy of shared/).
+/// The reference MS-NRBF files in tests/fixtures/nrbf (MANIFEST.md there says what each holds and
+/// how it was made; SHA256SUMS lists them).
 /// </summary>
 public static class Fixtures
 {
-    static readonly Lazy<string> directory = new(Find);
-
-    public static string Directory => directory.Value;
+    public static string Directory => Support.SourceTree.PathOf("tests", "fixtures", "nrbf");
 
     public static string MalformedDirectory => Path.Combine(Directory, "malformed");
 
@@ -19,15 +16,4 @@ public static class Fixtures
 
     public static IEnumerable<string> MalformedNames() =>
         System.IO.Directory.GetFiles(MalformedDirectory, "*.bin").Select(Path.GetFileName).Order(StringComparer.Ordinal)!;
-
-    static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "shared", "fixtures", "nrbf");
-            if (System.IO.Directory.Exists(Path.Combine(dir.FullName, "shared", "fixtures")) && System.IO.Directory.Exists(candidate))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException($"No shared/fixtures/nrbf above {AppContext.BaseDirectory}; the tests expect the repository to sit beside shared/.");
-    }
 }

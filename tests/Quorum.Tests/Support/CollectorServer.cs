@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace Quorum.Tests.Support;
 
 /// <summary>
-/// The reference collector (shared/collector-test-server, the official Node Socket.IO server) run
+/// The reference collector (tests/collector-test-server, the official Node Socket.IO server) run
 /// for a test on 127.0.0.1. Its dependencies are installed once per lock file under
 /// /tmp/quorum-collector; every server runs from its own writable copy of the folder.
 /// Control goes over its HTTP interface; kill and restart keep the port, as a crashed and
@@ -195,14 +195,6 @@ public sealed class CollectorServer : IDisposable
         if (npm.ExitCode != 0) throw new InvalidOperationException($"npm ci failed ({npm.ExitCode}): {output.Result}{errors.Result}");
     }
 
-    /// <summary>shared/ sits beside the repository (or above it in CI); walk up until it shows.</summary>
-    static string SourceDirectory()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "shared", "collector-test-server");
-            if (File.Exists(Path.Combine(candidate, "server.js"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("shared/collector-test-server was not found above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The collector's folder in the working tree; it is only read (npm ci runs in a copy).</summary>
+    static string SourceDirectory() => SourceTree.PathOf("tests", "collector-test-server");
 }
