@@ -1,24 +1,31 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.Reflection;
+using Quorum.Desktop.Cli;
 using Quorum.Desktop.Commands;
-using Quorum.Desktop.Headless;
 
 namespace Quorum.Desktop;
 
-/// <summary>Chooses between the tools (a first word such as "save") and a run of the game.</summary>
+/// <summary>
+/// The whole command line: a run of the game (<see cref="GameRun"/>) and the tools under their
+/// first word (save, stages, stage, push, sounds). <c>--help</c> works at every level; every bad
+/// argument is one line on standard error and exit code 2.
+/// </summary>
 public static class CommandLine
 {
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public const int BadArgumentsExitCode = 2;
+
+    /// <param name="stop">Ends a command that runs until stopped (the push broker), as Ctrl+C does.</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop = default)
     {
         try
         {
-            if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
-                return RunTool(args[0], args[1..], stdout, stderr);
-
-            if (!RunArguments.TryParse(args, out var run, out var error))
-            {
-                stderr.WriteLine("quorum: " + error);
-                return 2;
-            }
-            return run.Headless ? HeadlessRunner.Run(run, stdout, stderr) : WindowRunner.Run(run, stdout, stderr);
+            var parsed = Root().Parse(args);
+            if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
+                return BadArguments(stderr, parsed, string.Join("; ", parsed.Errors.Select(e => e.Message.TrimEnd('.')).Distinct()));
+            var invocation = new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false };
+            return parsed.InvokeAsync(invocation, stop).GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -29,18 +36,53 @@ public static class CommandLine
         }
     }
 
-    static int RunTool(string tool, string[] rest, TextWriter stdout, TextWriter stderr)
+    /// <summary>One line naming the command, what is wrong and where the usage is; exit code 2.</summary>
+    public static int BadArguments(TextWriter stderr, ParseResult parsed, string problem)
     {
-        switch (tool)
+        var command = CommandPath(parsed);
+        stderr.WriteLine($"{command}: {problem.ReplaceLineEndings(" ")} (see {command} --help)");
+        return BadArgumentsExitCode;
+    }
+
+    /// <summary>"quorum save write-hearts": the words that name the command the line reached.</summary>
+    static string CommandPath(ParseResult parsed)
+    {
+        var names = new List<string>();
+        for (var result = parsed.CommandResult; result != null; result = result.Parent as System.CommandLine.Parsing.CommandResult)
+            names.Insert(0, result.Command.Name);
+        return string.Join(' ', names);
+    }
+
+    static Command Root()
+    {
+        // Named here rather than after the running executable, so that help reads the same when
+        // the command line runs inside another process (the tests).
+        var root = new Command("quorum", "Quorum: lead a party of identical characters through a puzzle stage, one at a time. " +
+            "With no command it plays the game in a window; with --headless it runs it without one.")
         {
-            case "save": return SaveCommand.Run(rest, stdout, stderr);
-            case "sounds": return SoundsCommand.Run(rest, stdout, stderr);
-            case "push": return PushCommand.Run(rest, stdout, stderr);
-            case "stages": return StagesCommand.Run(rest, stdout, stderr);
-            case "stage": return StageCommand.Run(rest, stdout, stderr);
-            default:
-                stderr.WriteLine($"quorum: unknown command '{tool}' (commands: save, sounds, push, stage, stages; or run the game with options such as --headless --frames N)");
-                return 2;
+            new HelpOption(), new VersionOption(),
+        };
+        GameRun.AddTo(root);
+        root.Subcommands.Add(SaveCommand.Create());
+        root.Subcommands.Add(StagesCommand.Create());
+        root.Subcommands.Add(StageCommand.Create());
+        root.Subcommands.Add(PushCommand.Create());
+        root.Subcommands.Add(SoundsCommand.Create());
+        foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
+        return root;
+    }
+
+    /// <summary>The build's version (the project's Version property), not the version of whatever process hosts the call.</summary>
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Version);
+            return 0;
         }
     }
 }

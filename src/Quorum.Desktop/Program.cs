@@ -1,9 +1,2 @@
-using Quorum.Desktop;
-using Quorum.Desktop.Commands;
-using Quorum.Desktop.Headless;
-
-// quorum                         play in a window
-// quorum --headless --frames N   run without a window (see README for every option)
-// quorum save ...                look at and write the save files
-// quorum sounds write DIR        write every game sound as a WAV file
-return CommandLine.Run(args, Console.Out, Console.Error);
+// quorum --help lists the commands and the options of a run; quorum COMMAND --help those of each tool.
+return Quorum.Desktop.CommandLine.Run(args, Console.Out, Console.Error);

@@ -39,6 +39,7 @@ public static class WindowRunner
             stderr.WriteLine(startError);
             return 2;
         }
+        RunSession.ApplyParty(args);
 
         int code = DesktopWindow.Run(host, new WindowRunOptions
         {

@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Quorum.Desktop.Cli;
 
 namespace Quorum.Desktop.Commands;
 
@@ -14,34 +16,23 @@ namespace Quorum.Desktop.Commands;
 /// </summary>
 public static class GenerateBoxCommand
 {
-    const string Usage = "usage: quorum stage generate-box [--count N] [--width 1-5] [--height 1-5] [--name NAME]";
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        int count = 1, width = 1, height = 1;
-        string name = CountedBoxTemplate.Name;
-        for (int i = 0; i < args.Length; i++)
+        var count = Values.WholeNumber("--count", "N", 0, MaxCount, $"The box's count: the characters' worth of push it needs, 0 to {MaxCount} [default: 1].");
+        var width = Values.WholeNumber("--width", "W", 1, BoxGenerator.maxSize, $"Its width in tiles, 1 to {BoxGenerator.maxSize} [default: 1].");
+        var height = Values.WholeNumber("--height", "H", 1, BoxGenerator.maxSize, $"Its height in tiles, 1 to {BoxGenerator.maxSize} [default: 1].");
+        var name = Values.Text("--name", "NAME", $"The template's name [default: {CountedBoxTemplate.Name}].");
+        var generate = new Command("generate-box", "Print a counted box template for a stage author to save.") { count, width, height, name };
+        generate.SetAction(p =>
         {
-            if (i + 1 >= args.Length) return Fail(stderr, $"{args[i]} needs a value");
-            string value = args[++i];
-            switch (args[i - 1])
-            {
-                case "--count" when TryNumber(value, 0, 99, out count):
-                case "--width" when TryNumber(value, 1, BoxGenerator.maxSize, out width):
-                case "--height" when TryNumber(value, 1, BoxGenerator.maxSize, out height):
-                    break;
-                case "--name" when value.Length > 0:
-                    name = value;
-                    break;
-                case "--count": return Fail(stderr, $"--count needs a whole number from 0 to 99, got '{value}'");
-                case "--width" or "--height": return Fail(stderr, $"{args[i - 1]} needs a whole number from 1 to {BoxGenerator.maxSize}, got '{value}'");
-                case "--name": return Fail(stderr, "--name needs a name");
-                default: return Fail(stderr, $"unknown option '{args[i - 1]}'");
-            }
-        }
-        stdout.Write(Json(name, count, width, height));
-        return 0;
+            p.InvocationConfiguration.Output.Write(Json(p.GetValue(name) ?? CountedBoxTemplate.Name, p.GetValue(count) ?? 1, p.GetValue(width) ?? 1, p.GetValue(height) ?? 1));
+            return 0;
+        });
+        return generate;
     }
+
+    /// <summary>The largest count generate-box accepts.</summary>
+    const int MaxCount = 99;
 
     /// <summary>The template file's text, exactly as printed.</summary>
     public static string Json(string name, int count, int width, int height)
@@ -99,15 +90,5 @@ public static class GenerateBoxCommand
     {
         static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
         return $"#{B(c.R):x2}{B(c.G):x2}{B(c.B):x2}";
-    }
-
-    static bool TryNumber(string text, int min, int max, out int value) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
-
-    static int Fail(TextWriter stderr, string message)
-    {
-        stderr.WriteLine(message);
-        stderr.WriteLine(Usage);
-        return 2;
     }
 }

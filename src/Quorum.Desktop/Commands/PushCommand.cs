@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Net;
 using System.Net.Sockets;
 using MQTTnet.Server;
+using Quorum.Desktop.Cli;
 using Quorum.Platform.Push;
 
 namespace Quorum.Desktop.Commands;
@@ -13,30 +15,70 @@ namespace Quorum.Desktop.Commands;
 /// </summary>
 public static class PushCommand
 {
-    const string Usage = "usage: quorum push broker [--port N]\n" +
-                         "       quorum push send [--broker HOST:PORT] --topic T --id ID [--title T] [--body B] [--click ACTION] [--data k=v]...";
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, CancellationToken.None);
-
-    /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>; <paramref name="stop"/> ends a running broker (tests).</summary>
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop)
+    public static Command Create()
     {
-        if (args.Length == 0) return Fail(stderr, Usage);
-        if (!TryOptions(args[1..], out var options, out var error)) return Fail(stderr, error + "\n" + Usage);
-        return args[0] switch
-        {
-            "broker" => RunBroker(options, stdout, stderr, stop),
-            "send" => Send(options, stdout, stderr),
-            _ => Fail(stderr, $"unknown push command '{args[0]}'\n{Usage}"),
-        };
+        var push = new Command("push", "A push broker for the game's push messaging, and a way to send it one message.");
+        push.Subcommands.Add(Broker());
+        push.Subcommands.Add(Send());
+        return push;
     }
 
-    static int RunBroker(Dictionary<string, List<string>> options, TextWriter stdout, TextWriter stderr, CancellationToken stop)
+    /// <summary>HOST:PORT, as the game's --push-broker and the settings write a broker.</summary>
+    public static Option<string?> BrokerOption(string name, string description) =>
+        Values.Option<string?>(name, "HOST:PORT", description, "HOST:PORT (for example 127.0.0.1:1883)",
+            (string text, out string? value) => { value = BrokerAddress.TryParse(text, out _, out _) ? text : null; return value != null; });
+
+    static Command Broker()
     {
-        if (options.Keys.Any(k => k != "port")) return Fail(stderr, "push broker takes only --port N");
-        int port = BrokerAddress.DefaultPort;
-        if (options.TryGetValue("port", out var p) && (!int.TryParse(p[^1], out port) || port is < 1 or > 65535))
-            return Fail(stderr, "--port needs a port from 1 to 65535");
+        var port = Values.WholeNumber("--port", "N", 1, 65535, $"The port to listen on at 127.0.0.1 [default: {BrokerAddress.DefaultPort}].");
+        var broker = new Command("broker", "Run a push broker on 127.0.0.1 until Ctrl+C.") { port };
+        broker.SetAction((p, stop) => Task.FromResult(RunBroker(p.GetValue(port) ?? BrokerAddress.DefaultPort, p.InvocationConfiguration.Output, p.InvocationConfiguration.Error, stop)));
+        return broker;
+    }
+
+    static Command Send()
+    {
+        var broker = BrokerOption("--broker", "The broker [default: the game's, from QUORUM_PUSH_BROKER or the service settings].");
+        var topic = Values.Text("--topic", "T", "The topic to publish to (for example all-en).");
+        var id = Values.Text("--id", "ID", "The message's id.");
+        topic.Required = id.Required = true;
+        var title = Values.Text("--title", "T", "The notification's title.");
+        var body = Values.Text("--body", "B", "The notification's text.");
+        var click = Values.Text("--click", "ACTION", "The notification's click action.");
+        var data = new Option<List<KeyValuePair<string, string>>>("--data")
+        {
+            HelpName = "k=v",
+            Description = "A data pair; give it once for each.",
+            CustomParser = r =>
+            {
+                var pairs = new List<KeyValuePair<string, string>>();
+                foreach (var token in r.Tokens)
+                {
+                    int eq = token.Value.IndexOf('=');
+                    if (eq <= 0) r.AddError($"--data needs key=value, not \"{token.Value}\"");
+                    else pairs.Add(new(token.Value[..eq], token.Value[(eq + 1)..]));
+                }
+                return pairs;
+            },
+        };
+        var send = new Command("send", "Publish one push message and exit.") { broker, topic, id, title, body, click, data };
+        send.SetAction(p =>
+        {
+            var stderr = p.InvocationConfiguration.Error;
+            BrokerAddress address;
+            if (p.GetValue(broker) is { } given) BrokerAddress.TryParse(given, out address, out _);
+            else if (PushBrokerConfig.Apply(null) is { } configured) address = configured;
+            else return CommandLine.BadArguments(stderr, p, "no broker: give --broker HOST:PORT");
+            var message = new PushMessage(p.GetValue(id)!,
+                p.GetResult(title) != null || p.GetResult(body) != null || p.GetResult(click) != null ? new PushNotification(p.GetValue(title), p.GetValue(body), p.GetValue(click)) : null,
+                (p.GetValue(data) ?? []).GroupBy(kv => kv.Key).ToDictionary(g => g.Key, g => g.Last().Value));
+            return Publish(address, p.GetValue(topic)!, message, p.InvocationConfiguration.Output, stderr);
+        });
+        return send;
+    }
+
+    static int RunBroker(int port, TextWriter stdout, TextWriter stderr, CancellationToken stop)
+    {
         var serverOptions = new MqttServerOptionsBuilder().WithDefaultEndpoint()
             .WithDefaultEndpointBoundIPAddress(IPAddress.Loopback)
             .WithDefaultEndpointBoundIPV6Address(IPAddress.None)
@@ -65,28 +107,9 @@ public static class PushCommand
         return 0;
     }
 
-    static int Send(Dictionary<string, List<string>> options, TextWriter stdout, TextWriter stderr)
+    static int Publish(BrokerAddress broker, string topic, PushMessage message, TextWriter stdout, TextWriter stderr)
     {
-        string? One(string key) => options.TryGetValue(key, out var v) ? v[^1] : null;
-        var topic = One("topic");
-        var id = One("id");
-        if (string.IsNullOrEmpty(topic) || string.IsNullOrEmpty(id)) return Fail(stderr, "push send needs --topic T and --id ID\n" + Usage);
-        BrokerAddress broker;
-        if (One("broker") is { } given)
-        {
-            if (!BrokerAddress.TryParse(given, out broker, out var error)) return Fail(stderr, error);
-        }
-        else if (PushBrokerConfig.Apply(null) is { } configured) broker = configured;
-        else return Fail(stderr, "no broker: give --broker HOST:PORT");
-        var data = new Dictionary<string, string>();
-        foreach (var pair in options.GetValueOrDefault("data") ?? new())
-        {
-            int eq = pair.IndexOf('=');
-            if (eq <= 0) return Fail(stderr, $"--data needs key=value, not \"{pair}\"");
-            data[pair[..eq]] = pair[(eq + 1)..];
-        }
-        var hasNotification = One("title") != null || One("body") != null || One("click") != null;
-        var message = new PushMessage(id, hasNotification ? new PushNotification(One("title"), One("body"), One("click")) : null, data);
+        var id = message.MessageId;
         try
         {
             var outcome = PushPublisher.PublishAsync(broker, topic, message, TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
@@ -99,30 +122,6 @@ public static class PushCommand
             stderr.WriteLine($"cannot reach the push broker {broker}: {(e is OperationCanceledException ? "no answer in time" : (e.InnerException ?? e).Message)}");
             return 1;
         }
-    }
-
-    /// <summary>"--name value" pairs; a name may repeat (--data).</summary>
-    static bool TryOptions(string[] args, out Dictionary<string, List<string>> options, out string error)
-    {
-        options = new();
-        error = "";
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
-            {
-                error = $"expected --name value, got '{args[i]}'";
-                return false;
-            }
-            var name = args[i][2..];
-            if (name is not ("port" or "broker" or "topic" or "id" or "title" or "body" or "click" or "data"))
-            {
-                error = $"unknown option '{args[i]}'";
-                return false;
-            }
-            if (!options.TryGetValue(name, out var values)) options[name] = values = new();
-            values.Add(args[++i]);
-        }
-        return true;
     }
 
     static Task Say(TextWriter stdout, string line)

@@ -1,23 +1,31 @@
+using System.CommandLine;
+using Quorum.Desktop.Cli;
+
 namespace Quorum.Desktop.Commands;
 
 /// <summary><c>quorum sounds write DIR</c>: every synthesized game sound as NAME.wav, to listen to them.</summary>
 public static class SoundsCommand
 {
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        if (args.Length != 2 || args[0] != "write")
-        {
-            stderr.WriteLine("usage: quorum sounds write DIR");
-            return 2;
-        }
+        var dir = Values.TextArgument("DIR", "The folder to write them to (made if missing).");
+        var write = new Command("write", "Write every game sound as NAME.wav.") { dir };
+        write.SetAction(p => Write(p.GetValue(dir)!, p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
+        var sounds = new Command("sounds", "The game's synthesized sounds.");
+        sounds.Subcommands.Add(write);
+        return sounds;
+    }
+
+    static int Write(string dir, TextWriter stdout, TextWriter stderr)
+    {
         try
         {
-            foreach (var path in SoundLibrary.WriteAll(args[1])) stdout.WriteLine(path);
+            foreach (var path in SoundLibrary.WriteAll(dir)) stdout.WriteLine(path);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"cannot write the sounds to {args[1]}: {e.Message}");
+            stderr.WriteLine($"cannot write the sounds to {dir}: {e.Message}");
             return 1;
         }
     }

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
+using Quorum.Desktop.Cli;
 using Quorum.Engine;
 
 namespace Quorum.Desktop.Commands;
@@ -13,76 +15,74 @@ namespace Quorum.Desktop.Commands;
 /// </summary>
 public static class StageCommand
 {
-    public const string Usage =
-        "usage: quorum stage generate-box ... | quorum stage build-platform [--facing Up|Down|Left|Right] [--length 1-10] [--height H] [--name NAME] [--sticky]"
-        + " [--count N [--travel DX,DY] [--speed S] [--stays-at-end]] [--pack ASSET] [--tile TEMPLATE] [--out FILE]";
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        if (args.Length > 0 && args[0] == "generate-box") return GenerateBoxCommand.Run(args[1..], stdout, stderr);
-        if (args.Length == 0 || args[0] != "build-platform")
-        {
-            stderr.WriteLine(Usage);
-            return 2;
-        }
-        if (!TryParse(args[1..], out var shape, out var outFile, out var error))
-        {
-            stderr.WriteLine("quorum stage build-platform: " + error);
-            stderr.WriteLine(Usage);
-            return 2;
-        }
-        if (!TryBuild(shape, "quorum stage " + string.Join(' ', args.Select(Quoted)), out var text, out error))
-        {
-            stderr.WriteLine("quorum stage build-platform: " + error);
-            return 1;
-        }
-        return Emit(text, outFile, stdout, stderr);
+        var stage = new Command("stage", "The stage author's builders: counted boxes and tiled platforms as template files.");
+        stage.Subcommands.Add(GenerateBoxCommand.Create());
+        stage.Subcommands.Add(BuildPlatform());
+        return stage;
     }
 
-    static bool TryParse(string[] args, out PlatformShape shape, out string? outFile, out string error)
+    static Command BuildPlatform()
     {
-        shape = new PlatformShape();
-        outFile = null;
-        error = "";
-        for (int i = 0; i < args.Length; i++)
-        {
-            string option = args[i];
-            if (option == "--sticky") { shape = shape with { Sticky = true }; continue; }
-            if (option == "--stays-at-end") { shape = shape with { StaysAtEnd = true }; continue; }
-            if (i + 1 >= args.Length) { error = $"{option} needs a value"; return false; }
-            string value = args[++i];
-            switch (option)
+        var facing = Values.Option<Direction?>("--facing", "Up|Down|Left|Right", "The side riders stand on [default: Up].", "Up, Down, Left or Right",
+            (string text, out Direction? value) =>
             {
-                case "--facing" when Enum.TryParse<Direction>(value, ignoreCase: false, out var facing) && !int.TryParse(value, out _):
-                    shape = shape with { Facing = facing }; break;
-                case "--length" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var length):
-                    shape = shape with { Length = length }; break;
-                case "--height" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var height):
-                    shape = shape with { Height = height }; break;
-                case "--count" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count):
-                    shape = shape with { Count = count }; break;
-                case "--speed" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed):
-                    shape = shape with { Speed = speed }; break;
-                case "--travel" when TryVector(value, out var travel):
-                    shape = shape with { Travel = travel }; break;
-                case "--name": shape = shape with { Name = value }; break;
-                case "--pack": shape = shape with { PackAsset = value }; break;
-                case "--tile": shape = shape with { TileTemplate = value }; break;
-                case "--out": outFile = value; break;
-                case "--facing" or "--length" or "--height" or "--count" or "--speed" or "--travel":
-                    error = $"{option} cannot be '{value}'"; return false;
-                default:
-                    error = $"unknown option '{option}'"; return false;
-            }
-        }
-        if (shape.Problem() is { } problem) { error = problem; return false; }
-        if (shape.Count == null && (shape.StaysAtEnd || args.Contains("--travel") || args.Contains("--speed")))
+                value = !int.TryParse(text, out _) && Enum.TryParse<Direction>(text, ignoreCase: false, out var d) && d is Direction.Up or Direction.Down or Direction.Left or Direction.Right ? d : null;
+                return value != null;
+            });
+        var length = Values.WholeNumber("--length", "N", 1, PlatformGenerator.maxLength, $"Tiles in the row, 1 to {PlatformGenerator.maxLength} [default: 1].");
+        var height = Number("--height", "H", "The platform's thickness in tiles, above 0 and at most 1 [default: 0.5].");
+        var name = Values.Text("--name", "NAME", "The platform object's name [default: Platform].");
+        var sticky = new Option<bool>("--sticky") { Description = "It takes riders along (floors and ceilings; counted platforms always do)." };
+        var count = Values.WholeNumber("--count", "N", 1, int.MaxValue, "Make a counted platform that travels once this weight stands on it.");
+        var travel = Values.Option<System.Numerics.Vector2?>("--travel", "DX,DY", "A counted platform's far end, from its start [default: 0,3].", "two numbers DX,DY (for example 0,3)",
+            (string text, out System.Numerics.Vector2? value) => { value = TryVector(text, out var v) ? v : null; return value != null; });
+        var speed = Number("--speed", "S", "A counted platform's speed in units a second [default: 2].");
+        var staysAtEnd = new Option<bool>("--stays-at-end") { Description = "A counted platform stays at its far end once there." };
+        var pack = Values.Text("--pack", "ASSET", $"The sprite pack's data asset [default: {PlatformShape.DefaultPack}].");
+        var tile = Values.Text("--tile", "TEMPLATE", $"The tile's template [default: {PlatformShape.DefaultTile}].");
+        var outFile = Values.Text("--out", "FILE", "Write the template to FILE instead of standard output.");
+        var build = new Command("build-platform", "Lay out a tiled platform in a headless engine and print it as a template file.")
         {
-            error = "--travel, --speed and --stays-at-end are for counted platforms (give --count)";
-            return false;
-        }
-        return true;
+            facing, length, height, name, sticky, count, travel, speed, staysAtEnd, pack, tile, outFile,
+        };
+        build.SetAction(p =>
+        {
+            var defaults = new PlatformShape();
+            var shape = new PlatformShape
+            {
+                Name = p.GetValue(name) ?? defaults.Name,
+                Facing = p.GetValue(facing) ?? defaults.Facing,
+                Length = p.GetValue(length) ?? defaults.Length,
+                Height = p.GetValue(height) ?? defaults.Height,
+                Sticky = p.GetValue(sticky),
+                Count = p.GetValue(count),
+                Travel = p.GetValue(travel) ?? defaults.Travel,
+                Speed = p.GetValue(speed) ?? defaults.Speed,
+                StaysAtEnd = p.GetValue(staysAtEnd),
+                PackAsset = p.GetValue(pack) ?? defaults.PackAsset,
+                TileTemplate = p.GetValue(tile) ?? defaults.TileTemplate,
+            };
+            var stderr = p.InvocationConfiguration.Error;
+            if (shape.Problem() is { } problem) return CommandLine.BadArguments(stderr, p, problem);
+            if (shape.Count == null && (shape.StaysAtEnd || p.GetResult(travel) != null || p.GetResult(speed) != null))
+                return CommandLine.BadArguments(stderr, p, "--travel, --speed and --stays-at-end are for counted platforms (give --count)");
+            // The file says how to make it again: this command line, as given.
+            var words = p.Tokens.SkipWhile(t => t.Value != "stage").Skip(1).Select(t => Quoted(t.Value));
+            if (!TryBuild(shape, "quorum stage " + string.Join(' ', words), out var text, out var error))
+            {
+                stderr.WriteLine("quorum stage build-platform: " + error);
+                return 1;
+            }
+            return Emit(text, p.GetValue(outFile), p.InvocationConfiguration.Output, stderr);
+        });
+        return build;
     }
+
+    static Option<float?> Number(string name, string helpName, string description) =>
+        Values.Option<float?>(name, helpName, description, "a number (for example 0.5)",
+            (string text, out float? value) => { value = Values.TryNumber(text, out var n) ? n : null; return value != null; });
 
     static string Quoted(string arg) => arg.Length > 0 && !arg.Any(char.IsWhiteSpace) && !arg.Contains('"') ? arg : "\"" + arg.Replace("\"", "\\\"") + "\"";
 

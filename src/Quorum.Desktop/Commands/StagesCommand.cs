@@ -1,5 +1,6 @@
-using System.Globalization;
+using System.CommandLine;
 using System.Text.Json;
+using Quorum.Desktop.Cli;
 using Quorum.Desktop.Headless;
 using Quorum.Engine;
 
@@ -18,15 +19,35 @@ namespace Quorum.Desktop.Commands;
 /// </summary>
 public static class StagesCommand
 {
-    public const string Usage = "usage: quorum stages verify [--stage I] [--verbose] | quorum stages check [FILE...] | quorum stages schema | quorum stages list [--markdown]";
+    public static Command Create()
+    {
+        var stages = new Command("stages", "The designer's tools for the game's stages: replay, check, list, schema.");
+        var only = Values.WholeNumber("--stage", "I", 0, int.MaxValue, "Replay only stage I.");
+        var verbose = new Option<bool>("--verbose") { Description = "Also print each replay's log on standard error." };
+        var verify = new Command("verify", "Replay every stage's solution; one line a stage with the frames it took, or why it did not pass.") { only, verbose };
+        verify.SetAction(p => VerifyStages(p, p.GetValue(only), p.GetValue(verbose)));
+
+        var files = new Argument<string[]>("FILE") { Description = "Stage files (content names or paths) [default: every stage in the game's list].", Arity = ArgumentArity.ZeroOrMore };
+        var check = new Command("check", "Check stage files without running them; one line a problem.") { files };
+        check.SetAction(p => Tools.StageCheckCommand.Check(p.GetValue(files) ?? [], p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
+
+        var schema = new Command("schema", "Print the stage schema made from the component classes (for content/" + Tools.StageSchema.ContentName + ").");
+        schema.SetAction(p => Tools.StageCheckCommand.Schema(p.InvocationConfiguration.Output));
+
+        var markdown = new Option<bool>("--markdown") { Description = "Print the table of docs/stages.md instead." };
+        var list = new Command("list", "The stage list: index, file, name, difficulty, party size and mechanisms, tab-separated.") { markdown };
+        list.SetAction(p => ListStages(p.GetValue(markdown), p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
+
+        foreach (var command in new[] { verify, check, schema, list }) stages.Subcommands.Add(command);
+        return stages;
+    }
 
     /// <summary>
     /// The stage list as one tab-separated line a stage (index, file, name, difficulty, party size,
     /// mechanisms), or with --markdown as the table of docs/stages.md.
     /// </summary>
-    static int ListStages(string[] args, TextWriter stdout, TextWriter stderr)
+    static int ListStages(bool markdown, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length > 1 || (args.Length == 1 && args[0] != "--markdown")) return BadArguments(stderr);
         GameStartup.Configure();
         IReadOnlyList<Catalog.StageEntry> stages;
         try { stages = Catalog.StageCatalog.Read(); }
@@ -35,7 +56,7 @@ public static class StagesCommand
             stderr.WriteLine("quorum stages list: " + e.Message);
             return 2;
         }
-        if (args.Length == 1) stdout.Write(Catalog.StageCatalog.Markdown(stages));
+        if (markdown) stdout.Write(Catalog.StageCatalog.Markdown(stages));
         else
             foreach (var s in stages)
                 stdout.WriteLine($"{s.Index}\t{Path.GetFileName(s.ContentName)}\t{s.Name}\t{s.Difficulty}\t{s.PartySize}\t{string.Join(", ", s.Mechanisms)}");
@@ -45,30 +66,16 @@ public static class StagesCommand
     /// <summary>Frames a replay may run past the script's last event before it counts as not passed.</summary>
     public const int GraceFrames = 1500;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    static int VerifyStages(ParseResult parsed, int? only, bool verbose)
     {
-        if (args.Length > 0 && args[0] == "check") return Tools.StageCheckCommand.Check(args[1..], stdout, stderr);
-        if (args.Length > 0 && args[0] == "schema") return Tools.StageCheckCommand.Schema(args[1..], stdout, stderr);
-        if (args.Length > 0 && args[0] == "list") return ListStages(args[1..], stdout, stderr);
-        if (args.Length == 0 || args[0] != "verify") return BadArguments(stderr);
-        int? only = null;
-        bool verbose = false;
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--verbose") verbose = true;
-            else if (args[i] == "--stage" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var s)) only = s;
-            else return BadArguments(stderr);
-        }
+        var (stdout, stderr) = (parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
         if (!TryReadStageList(out var stages, out var error))
         {
             stderr.WriteLine("stages: " + error);
             return 2;
         }
         if (only != null && only >= stages.Count)
-        {
-            stderr.WriteLine($"stages: --stage {only}: the game has stages 0 to {stages.Count - 1}");
-            return 2;
-        }
+            return CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
         bool allPassed = true;
         for (int i = 0; i < stages.Count; i++)
         {
@@ -188,11 +195,5 @@ public static class StagesCommand
             foreach (var item in e.EnumerateArray())
                 if (FindStageList(item) is { } found) return found;
         return null;
-    }
-
-    static int BadArguments(TextWriter stderr)
-    {
-        stderr.WriteLine(Usage);
-        return 2;
     }
 }

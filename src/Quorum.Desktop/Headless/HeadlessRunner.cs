@@ -35,6 +35,7 @@ public static class HeadlessRunner
             traceStream?.Dispose();
             return 2;
         }
+        RunSession.ApplyParty(args);
 
         using (var trace = traceStream == null ? null : new Utf8JsonWriter(traceStream, new JsonWriterOptions { SkipValidation = true }))
         {

@@ -73,6 +73,14 @@ public sealed class RunSession : IDisposable
         PushBrokerConfig.Apply(args.PushBroker, fromSettings: !deterministic || args.Realtime);
     }
 
+    /// <summary>With --party, every stage of the started game is built with that many characters.</summary>
+    public static void ApplyParty(RunArguments args)
+    {
+        if (args.Party == null || StageManager.Instance is not { } manager) return;
+        for (int i = 0; i < manager.Stages.Count; i++)
+            manager.Stages[i] = PartyOverride.Wrap(manager.Stages[i], args.Party, ownSizes: []);
+    }
+
     public void Dispose()
     {
         PushLayer.Shutdown();

@@ -34,13 +34,8 @@ public static class StageCheckCommand
         return broken == 0 ? 0 : 2;
     }
 
-    public static int Schema(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Schema(TextWriter stdout)
     {
-        if (args.Length != 0)
-        {
-            stderr.WriteLine("usage: quorum stages schema > content/" + StageSchema.ContentName);
-            return 2;
-        }
         GameStartup.Configure();
         stdout.Write(StageSchema.Generate());
         return 0;

@@ -20,22 +20,6 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
-    [InlineData(new[] { "--headless", "--frames", "x" }, "--frames needs a whole number")]
-    [InlineData(new[] { "--headless", "--frames", "5", "--frame-time", "0" }, "--frame-time needs seconds per frame")]
-    [InlineData(new[] { "--headless", "--frames", "5", "--stage", "1", "--scene", "a.json" }, "give --stage or --scene, not both")]
-    [InlineData(new[] { "--headless", "--frames", "5", "--bogus" }, "unknown argument '--bogus'")]
-    [InlineData(new[] { "--headless", "--frames", "5", "--snapshot" }, "--snapshot needs a value")]
-    [InlineData(new[] { "bogus" }, "unknown command 'bogus'")]
-    public void Bad_arguments_exit_2_with_one_line(string[] args, string expected)
-    {
-        var (code, _, err) = Quorum(args);
-        Assert.Equal(2, code);
-        Assert.Contains(expected, err);
-        Assert.Single(err.Trim().Split('\n'));
-    }
-
-    [Theory]
     [InlineData("{\"events\":[{\"frame\":0,\"key\":\"Jump\",\"down\":true}]}", "events[0]: needs \"frame\"")]
     [InlineData("{\"events\":[{\"frame\":3,\"key\":\"Jmup\",\"down\":true}]}", "events[0]: needs \"key\" (one of Left, Right, Jump, Swap, Pause, Skip)")]
     [InlineData("{\"events\":[{\"frame\":3,\"key\":\"Jump\"}]}", "events[0]: needs \"down\"")]

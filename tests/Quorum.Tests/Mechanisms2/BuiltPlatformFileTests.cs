@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Quorum.Desktop.Commands;
 using Quorum.Engine;
 
 namespace Quorum.Tests.Mechanisms2;
@@ -27,10 +26,7 @@ public sealed class BuiltPlatformFileTests
 
     static (int Code, string Out, string Err) Stage(params string[] args)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = StageCommand.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
+        return Support.QuorumCli.Run(["stage", .. args]);
     }
 
     [Theory]
@@ -84,23 +80,28 @@ public sealed class BuiltPlatformFileTests
     }
 
     [Theory]
-    [InlineData("--length 0", "the length must be 1 to 10")]
-    [InlineData("--length 11", "the length must be 1 to 10")]
+    [InlineData("--length 0", "--length needs a whole number from 1 to 10, not '0'")]
+    [InlineData("--length 11", "--length needs a whole number from 1 to 10, not '11'")]
     [InlineData("--height 0", "the height must be above 0")]
-    [InlineData("--facing Sideways", "--facing cannot be 'Sideways'")]
-    [InlineData("--facing All", "the facing must be Up, Down, Left or Right")]
-    [InlineData("--count 0", "the count must be at least 1")]
-    [InlineData("--travel 3", "--travel cannot be '3'")]
-    [InlineData("--speed 2", "for counted platforms")]
-    [InlineData("--length", "--length needs a value")]
-    [InlineData("--colour red", "unknown option '--colour'")]
-    public void Bad_build_arguments_get_one_line_and_the_usage(string args, string message)
+    [InlineData("--height 1.5", "the height must be above 0 and at most 1")]
+    [InlineData("--facing Sideways", "--facing needs Up, Down, Left or Right, not 'Sideways'")]
+    [InlineData("--facing All", "--facing needs Up, Down, Left or Right, not 'All'")]
+    [InlineData("--facing 2", "--facing needs Up, Down, Left or Right, not '2'")]
+    [InlineData("--count 0", "--count needs a whole number, 1 or more, not '0'")]
+    [InlineData("--count 2 --speed 0", "the speed must be above 0")]
+    [InlineData("--travel 3", "--travel needs two numbers DX,DY (for example 0,3), not '3'")]
+    [InlineData("--speed 2", "--travel, --speed and --stays-at-end are for counted platforms (give --count)")]
+    [InlineData("--stays-at-end", "are for counted platforms")]
+    [InlineData("--name=", "Required argument missing for option: '--name'")]
+    [InlineData("--colour red", "Unrecognized command or argument '--colour'")]
+    public void Bad_build_arguments_get_one_line_and_where_the_usage_is(string args, string message)
     {
         var (code, output, err) = Stage(new[] { "build-platform" }.Concat(args.Split(' ')).ToArray());
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Contains(message, err);
-        Assert.Contains(StageCommand.Usage, err);
+        var line = Assert.Single(err.TrimEnd('\n').Split('\n'));
+        Assert.Contains(message, line);
+        Assert.EndsWith("(see quorum stage build-platform --help)", line);
     }
 
     [Theory]

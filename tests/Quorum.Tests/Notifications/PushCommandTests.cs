@@ -1,5 +1,3 @@
-using Quorum.Desktop.Commands;
-
 namespace Quorum.Tests.Notifications;
 
 /// <summary><c>quorum push send</c>: exit codes that scripts can trust.</summary>
@@ -7,10 +5,7 @@ public sealed class PushCommandTests
 {
     static (int Code, string Out, string Err) Send(params string[] args)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = PushCommand.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
+        return Support.QuorumCli.Run(["push", .. args]);
     }
 
     [Fact]
@@ -34,7 +29,7 @@ public sealed class PushCommandTests
         int port = TestBroker.FreePort();
         using var stop = new CancellationTokenSource();
         var stdout = new StringWriter();
-        var run = Task.Run(() => PushCommand.Run(new[] { "broker", "--port", port.ToString() }, stdout, TextWriter.Null, stop.Token));
+        var run = Task.Run(() => Quorum.Desktop.CommandLine.Run(["push", "broker", "--port", port.ToString()], stdout, TextWriter.Null, stop.Token));
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!stdout.ToString().Contains("listening") && DateTime.UtcNow < deadline) Thread.Sleep(10);
 

@@ -111,10 +111,10 @@ public sealed class BoxTemplateTests : IDisposable
     [Fact]
     public void The_command_prints_a_loadable_box_of_the_asked_count_and_size_and_refuses_bad_sizes()
     {
-        var output = new StringWriter();
-        Assert.Equal(0, GenerateBoxCommand.Run(new[] { "--count", "3", "--width", "2", "--height", "3" }, output, new StringWriter()));
+        var (code, output, _) = Support.QuorumCli.Run("stage", "generate-box", "--count", "3", "--width", "2", "--height", "3");
+        Assert.Equal(0, code);
         var file = Path.Combine(Path.GetTempPath(), $"quorum-box-{Environment.ProcessId}.json");
-        File.WriteAllText(file, output.ToString());
+        File.WriteAllText(file, output);
         try
         {
             var box = Build(TemplateFile.Load(file, out var errors), x: 0f);
@@ -128,9 +128,9 @@ public sealed class BoxTemplateTests : IDisposable
 
         foreach (var bad in new[] { new[] { "--width", "6" }, new[] { "--count", "-1" }, new[] { "--height" }, new[] { "--size", "2" } })
         {
-            var error = new StringWriter();
-            Assert.Equal(2, GenerateBoxCommand.Run(bad, new StringWriter(), error));
-            Assert.Contains("usage:", error.ToString());
+            var (badCode, _, error) = Support.QuorumCli.Run(["stage", "generate-box", .. bad]);
+            Assert.Equal(2, badCode);
+            Assert.EndsWith("(see quorum stage generate-box --help)", error.Trim());
         }
     }
 
