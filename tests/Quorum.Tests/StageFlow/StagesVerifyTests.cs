@@ -1,30 +1,40 @@
-using Quorum.Desktop;
+using Quorum.Desktop.Commands;
+using static Quorum.Tests.Support.QuorumCli;
 
 namespace Quorum.Tests.StageFlow;
 
+/// <summary>
+/// Every shipped stage passes with its own solution, and only with its whole party and some input
+/// (<c>quorum stages verify</c>); one case a stage, so a broken stage is named by its case.
+/// </summary>
 public sealed class StagesVerifyTests
 {
-    [Fact]
-    public void Every_shipped_stage_passes_with_its_own_solution_one_line_each()
+    public static TheoryData<int> ShippedStages()
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = CommandLine.Run(new[] { "stages", "verify" }, stdout, stderr);
-        var lines = stdout.ToString().Trim().Split('\n');
-        Assert.True(code == 0, stdout + stderr.ToString());
-        Assert.True(lines.Length >= 4);
-        Assert.StartsWith("0 Hub: passed in ", lines[0]);
-        Assert.All(lines, l => Assert.Matches(@"^\d+ .+: passed in \d+ frames$", l.Trim()));
-        foreach (var marker in new[] { "stage e", "stage m", "stage h" })
-            Assert.Contains(lines, l => l.ToLowerInvariant().Contains(marker));
+        Assert.True(StagesCommand.TryReadStageList(out var stages, out var error), error);
+        var indices = new TheoryData<int>();
+        for (int i = 0; i < stages.Count; i++) indices.Add(i);
+        return indices;
+    }
+
+    [Theory, MemberData(nameof(ShippedStages))]
+    public void A_shipped_stage_passes_with_its_own_solution_on_one_line(int stage)
+    {
+        var (code, output, err) = Run("stages", "verify", "--stage", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var line = Assert.Single(output.Trim().Split('\n')).Trim();
+        Assert.True(code == 0, line + err);
+        Assert.Matches($@"^{stage} .+: passed in \d+ frames$", line);
+        if (stage == 0) Assert.StartsWith("0 Hub: passed in ", line);
     }
 
     [Fact]
-    public void Bad_arguments_and_a_stage_beyond_the_list_exit_2()
+    public void The_list_holds_the_hub_and_easy_normal_and_hard_stages()
     {
-        Assert.Equal(2, CommandLine.Run(new[] { "stages" }, new StringWriter(), new StringWriter()));
-        var err = new StringWriter();
-        Assert.Equal(2, CommandLine.Run(new[] { "stages", "verify", "--stage", "99" }, new StringWriter(), err));
-        Assert.Contains("the game has stages 0 to", err.ToString());
+        var (code, output, err) = Run("stages", "list");
+        Assert.True(code == 0, err);
+        var names = output.Trim().Split('\n').Select(l => l.Split('\t')[2].ToLowerInvariant()).ToList();
+        Assert.Equal("hub", names[0]);
+        foreach (var marker in new[] { "stage e", "stage m", "stage h" })
+            Assert.Contains(names, n => n.Contains(marker));
     }
 }

@@ -6,7 +6,8 @@ namespace Quorum.Tests.Engine.Drawing;
 
 /// <summary>
 /// An X display for window tests: the one the tests run under, else a private Xvfb started for the
-/// test (and stopped after it), else none, and the test has nothing to check.
+/// test (and stopped after it). Tests that need one are <see cref="WindowFactAttribute"/>s, skipped
+/// where neither can be had.
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
@@ -25,14 +26,19 @@ public sealed class TestDisplay : IDisposable
         this.previous = previous;
     }
 
+    const string Xvfb = "/usr/bin/Xvfb";
+
+    /// <summary>Whether <see cref="Acquire"/> has a display to give: one that answers, or Xvfb to start.</summary>
+    public static bool CanBeHad => DisplayProbe.CanOpenDisplay() || (OperatingSystem.IsLinux() && File.Exists(Xvfb));
+
     public static TestDisplay? Acquire()
     {
         if (DisplayProbe.CanOpenDisplay()) return new TestDisplay(null, null);
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return null;
+        if (!OperatingSystem.IsLinux() || !File.Exists(Xvfb)) return null;
         int n = Enumerable.Range(140, 40).FirstOrDefault(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
         if (n == 0) return null;
         var previous = Environment.GetEnvironmentVariable("DISPLAY");
-        var process = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
+        var process = Process.Start(new ProcessStartInfo(Xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

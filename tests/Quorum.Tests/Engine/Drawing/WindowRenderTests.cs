@@ -1,16 +1,15 @@
 using System.Numerics;
 using Quorum.Desktop;
 using Quorum.Engine;
-using Xunit.Abstractions;
 
 namespace Quorum.Tests.Engine.Drawing;
 
 /// <summary>
 /// Draws a small known scene in a real window and reads the screenshot back. Needs an X server
-/// (or Xvfb to start one); without either there is nothing to draw on and the test only says so.
+/// (or Xvfb to start one); without either it is skipped.
 /// 640×360 with a camera of size 5: 36 pixels a unit, world (0, 0) at pixel (320, 180) from the top-left.
 /// </summary>
-public sealed class WindowRenderTests(ITestOutputHelper output)
+public sealed class WindowRenderTests
 {
     static readonly Color Navy = Color.FromBytes(0, 0, 128);
     static readonly Color Red = Color.FromBytes(255, 0, 0);
@@ -68,15 +67,11 @@ public sealed class WindowRenderTests(ITestOutputHelper output)
         box.AddComponent<BoxCollider>();
     }
 
-    [Fact]
+    [WindowFact]
     public void A_known_scene_draws_the_expected_pixels()
     {
         using var display = TestDisplay.Acquire();
-        if (display == null)
-        {
-            output.WriteLine("No X display and no Xvfb: the window cannot be tested here.");
-            return;
-        }
+        Assert.True(display != null, "Xvfb is installed but did not give a display that answers");
         var shot = Path.Combine(Path.GetTempPath(), $"quorum-render-{Environment.ProcessId}", "frame.png");
         int code;
         using (var host = new GameHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 360 }))
