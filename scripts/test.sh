@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test: the unit and scene tests (window tests under a virtual display), then the
-# headless tool checks. Installs what it needs first. Ends with one line "N passed, N failed".
+# Runs every test: the unit, scene and stage-replay tests (window tests under a virtual display),
+# and the formatting check. Installs what it needs first. Ends with one line "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup-machine.sh || exit 1
@@ -18,14 +18,23 @@ status=${PIPESTATUS[0]}
 summary=$(grep -E '(Passed|Failed)!' "$log" | tail -n 1)
 passed=$(sed -nE 's/.*Passed: *([0-9]+).*/\1/p' <<<"$summary")
 failed=$(sed -nE 's/.*Failed: *([0-9]+),.*/\1/p' <<<"$summary")
+skipped=$(sed -nE 's/.*Skipped: *([0-9]+).*/\1/p' <<<"$summary")
 rm -f "$log"
 
-# Every shipped stage must still be passable by its own solution.
+# The code is laid out as dotnet format lays it out (.editorconfig holds the rules).
 echo
-src/Quorum.Desktop/bin/Release/net10.0/quorum stages verify
-stages=$?
-if [ "$stages" -eq 0 ]; then passed=$(( ${passed:-0} + 1 )); else failed=$(( ${failed:-0} + 1 )); fi
+if dotnet format Quorum.sln --verify-no-changes -v quiet; then
+  formatted=0
+  echo "format: no changes needed"
+  passed=$(( ${passed:-0} + 1 ))
+else
+  formatted=1
+  echo "format: the lines above need 'dotnet format Quorum.sln'"
+  failed=$(( ${failed:-0} + 1 ))
+fi
 
 echo
-echo "${passed:-0} passed, ${failed:-0} failed"
-[ "$status" -eq 0 ] && [ "$stages" -eq 0 ] && [ -n "$passed" ] && [ "${passed:-0}" -gt 0 ] || exit 1
+line="${passed:-0} passed, ${failed:-0} failed"
+[ "${skipped:-0}" -gt 0 ] && line+=", ${skipped} skipped"
+echo "$line"
+[ "$status" -eq 0 ] && [ "$formatted" -eq 0 ] && [ -n "$passed" ] && [ "${passed:-0}" -gt 0 ] || exit 1

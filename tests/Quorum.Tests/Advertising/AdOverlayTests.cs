@@ -7,8 +7,7 @@ namespace Quorum.Tests.Advertising;
 /// <summary>The desktop advert layer: real engine UI above the game, game time stopped while it shows.</summary>
 public sealed class AdOverlayTests : IDisposable
 {
-    readonly AdRig rig = new(new AdOverlayLayer(AdReadiness.Always, AdReadiness.Always, seed: 3)
-        { InterstitialCloseAfter = 1f, RewardedVideoLength = 2f });
+    readonly AdRig rig = new(new AdOverlayLayer(AdReadiness.Always, AdReadiness.Always, seed: 3) { InterstitialCloseAfter = 1f, RewardedVideoLength = 2f });
 
     public AdOverlayTests()
     {

@@ -47,11 +47,13 @@ internal sealed class TelemetryRig : IDisposable
             return c;
         };
         // Like a phone: the answer comes later, on the main thread.
+        bool AnswerByHand(AdvertisingIdCallback callback) { PendingAdvertisingAnswer = callback; return true; }
+        bool AnswerNextFrame(AdvertisingIdCallback callback) { MainThread.Post(() => callback(advertisingId, true, "")); return true; }
         TelemetryDevice.RequestAdvertisingIdentifier = (advertisingId, manualAdvertisingId) switch
         {
-            (_, true) => callback => { PendingAdvertisingAnswer = callback; return true; },
+            (_, true) => AnswerByHand,
             (null, _) => _ => false,
-            _ => callback => { MainThread.Post(() => callback(advertisingId, true, "")); return true; },
+            _ => AnswerNextFrame,
         };
     }
 

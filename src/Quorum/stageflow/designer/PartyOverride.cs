@@ -10,8 +10,9 @@ public static class PartyOverride
     /// Wraps <paramref name="stage"/>; each copy's own party size (before any change) is added to
     /// <paramref name="ownSizes"/>. A null <paramref name="party"/> keeps the file's size.
     /// </summary>
-    public static Template Wrap(Template stage, int? party, List<int> ownSizes) =>
-        new(stage.Name, () =>
+    public static Template Wrap(Template stage, int? party, List<int> ownSizes)
+    {
+        GameObject Build()
         {
             var root = stage.Instantiate();
             foreach (var manager in root.GetComponentsInChildren<PlayersManager>(includeInactive: true))
@@ -20,5 +21,7 @@ public static class PartyOverride
                 if (party is int size) manager.numPlayers = size;
             }
             return root;
-        }) { Properties = stage.Properties };
+        }
+        return new Template(stage.Name, Build) { Properties = stage.Properties };
+    }
 }
