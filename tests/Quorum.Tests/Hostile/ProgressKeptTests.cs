@@ -15,12 +15,16 @@ public sealed class ProgressKeptTests : IDisposable
     string Data => files.PathOf("data");
     string Progress => Path.Combine(Data, "persistent", "SaveData.sav");
 
-    JsonElement RunTheGame()
+    /// <summary>Stores a progress record of these flags, runs the game a few frames on it, and gives the bytes stored before and the run's snapshot.</summary>
+    (byte[] Original, JsonElement Snapshot) PlayOn(string unlocked, string passed)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(Progress)!);
+        Assert.Equal(0, HostileFiles.Quorum("save", "write-progress", Progress, "--unlocked", unlocked, "--passed", passed).Code);
+        var original = File.ReadAllBytes(Progress);
         var snapshot = files.PathOf("snapshot.json");
         var (code, _, err) = HostileFiles.Quorum("--headless", "--frames", "3", "--data-dir", Data, "--snapshot", snapshot);
         Assert.True(code == 0, err);
-        return JsonDocument.Parse(File.ReadAllText(snapshot)).RootElement;
+        return (original, JsonDocument.Parse(File.ReadAllText(snapshot)).RootElement);
     }
 
     static string Flags(int count, int on) => string.Join(',', Enumerable.Range(0, count).Select(i => i < on ? "1" : "0"));
@@ -32,11 +36,7 @@ public sealed class ProgressKeptTests : IDisposable
     [Fact]
     public void A_record_of_more_stages_than_the_game_has_is_kept_as_bak_with_one_line()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Progress)!);
-        Assert.Equal(0, HostileFiles.Quorum("save", "write-progress", Progress, "--unlocked", Flags(40, 35), "--passed", Flags(40, 34)).Code);
-        var original = File.ReadAllBytes(Progress);
-
-        var snapshot = RunTheGame();
+        var (original, snapshot) = PlayOn(Flags(40, 35), Flags(40, 34));
 
         Assert.Equal(original, File.ReadAllBytes(Progress + ".bak"));
         var line = Assert.Single(Warnings(snapshot));
@@ -49,12 +49,7 @@ public sealed class ProgressKeptTests : IDisposable
     [Fact]
     public void A_record_with_arrays_of_different_lengths_is_kept_as_bak_before_the_game_replaces_it()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Progress)!);
-        Assert.Equal(0, HostileFiles.Quorum("save", "write-progress", Progress, "--unlocked", Flags(8, 6), "--passed", Flags(7, 5)).Code);
-        var original = File.ReadAllBytes(Progress);
-
-        var snapshot = RunTheGame();
-
+        var (original, snapshot) = PlayOn(Flags(8, 6), Flags(7, 5));
         Assert.Equal(original, File.ReadAllBytes(Progress + ".bak"));
         Assert.Contains("unlocked stages: 8, passed stages: 7", Assert.Single(Warnings(snapshot)));
     }
@@ -62,9 +57,7 @@ public sealed class ProgressKeptTests : IDisposable
     [Fact]
     public void Progress_the_game_can_use_as_it_is_makes_no_copy_and_no_line()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Progress)!);
-        Assert.Equal(0, HostileFiles.Quorum("save", "write-progress", Progress, "--unlocked", Flags(31, 3), "--passed", Flags(31, 2)).Code);
-        var snapshot = RunTheGame();
+        var (_, snapshot) = PlayOn(Flags(31, 3), Flags(31, 2));
         Assert.False(File.Exists(Progress + ".bak"));
         Assert.Empty(Warnings(snapshot));
     }
