@@ -44,7 +44,7 @@ public static class StageCatalog
     /// <summary>The content names in the stage manager's "Stages" list, in play order.</summary>
     public static List<string> StageList(string gameScene)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(ContentRoot.PathOf(gameScene)), Options);
+        using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(ContentRoot.PathOf(gameScene)), Options);
         var found = new List<string>();
         Walk(doc.RootElement, e =>
         {
@@ -59,7 +59,7 @@ public static class StageCatalog
 
     static StageEntry Describe(int index, string contentName)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(ContentRoot.PathOf(contentName)), Options);
+        using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(ContentRoot.PathOf(contentName)), Options);
         var root = doc.RootElement;
         string name = root.TryGetProperty("name", out var n) ? n.GetString() ?? contentName : contentName;
         int party = 0;

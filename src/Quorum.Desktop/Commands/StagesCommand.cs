@@ -163,7 +163,7 @@ public static class StagesCommand
         var path = ContentRoot.PathOf(GameStartup.DefaultScene);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (FindStageList(doc.RootElement) is not { } list)
             {
                 error = $"{ContentRoot.DisplayName(path)} has no StageManager with a \"Stages\" list";

@@ -22,11 +22,9 @@ public sealed class InputScript
     {
         script = new InputScript();
         error = "";
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!BoundedFile.TryReadText(path, BoundedFile.InputScriptLimit, out var text, out var problem))
         {
-            error = $"cannot read the input file {path}: {e.Message}";
+            error = $"cannot read the input file {path}: {problem}";
             return false;
         }
         try { return TryParse(text, path, script, out error); }
@@ -50,7 +48,7 @@ public sealed class InputScript
         foreach (var e in events.EnumerateArray())
         {
             string at = $"{source}: events[{i++}]";
-            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("frame", out var f) || !f.TryGetInt32(out int frame) || frame < 1)
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("frame", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out int frame) || frame < 1)
             {
                 error = $"{at}: needs \"frame\", a whole number from 1";
                 return false;
@@ -65,7 +63,7 @@ public sealed class InputScript
                 script.Clicks.Add(new ClickEvent(frame, click.GetString()!));
                 continue;
             }
-            if (!e.TryGetProperty("key", out var k) || k.ValueKind != JsonValueKind.String || !Enum.TryParse<GameKey>(k.GetString(), false, out var key) || !Enum.IsDefined(key))
+            if (!e.TryGetProperty("key", out var k) || !TryGameKey(k, out var key))
             {
                 error = $"{at}: needs \"key\" (one of {string.Join(", ", Enum.GetNames<GameKey>())}) or \"click\"";
                 return false;
@@ -78,6 +76,14 @@ public sealed class InputScript
             script.Keys.Add(new KeyEvent(frame, key, d.GetBoolean()));
         }
         return true;
+    }
+
+    // A key by its exact name: Enum.TryParse would also take "3" and "Left,Right".
+    static bool TryGameKey(JsonElement json, out GameKey key)
+    {
+        key = default;
+        return json.ValueKind == JsonValueKind.String && Enum.GetNames<GameKey>().Contains(json.GetString(), StringComparer.Ordinal)
+            && Enum.TryParse(json.GetString(), false, out key);
     }
 
     /// <summary>The script as the JSON the runner reads (recording writes it this way).</summary>

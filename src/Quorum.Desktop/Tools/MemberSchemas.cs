@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
@@ -18,7 +19,7 @@ internal sealed class MemberSchemas(SortedDictionary<string, JsonNode> defs)
     public JsonObject ComponentSchema(Type type)
     {
         var properties = new JsonObject { ["type"] = new JsonObject { ["const"] = type.Name } };
-        foreach (var (name, memberType) in Members(type)) properties[name] = ValueSchema(memberType);
+        foreach (var (name, memberType) in Members(type)) properties[name] = Bounded(ValueSchema(memberType), RangeOf(type, name));
         return new JsonObject { ["type"] = "object", ["properties"] = properties, ["additionalProperties"] = false };
     }
 
@@ -36,6 +37,18 @@ internal sealed class MemberSchemas(SortedDictionary<string, JsonNode> defs)
                 if (!f.Name.Contains('<')) members.TryAdd(f.Name, f.FieldType);
         }
         return members.Select(p => (p.Key, p.Value));
+    }
+
+    static RangeAttribute? RangeOf(Type type, string name) =>
+        type.GetMember(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy)
+            .Select(m => m.GetCustomAttribute<RangeAttribute>(true)).FirstOrDefault(r => r != null);
+
+    static JsonNode Bounded(JsonNode schema, RangeAttribute? range)
+    {
+        if (range == null || schema is not JsonObject number) return schema;
+        number["minimum"] = JsonValue.Create(Convert.ToDouble(range.Minimum, System.Globalization.CultureInfo.InvariantCulture));
+        number["maximum"] = JsonValue.Create(Convert.ToDouble(range.Maximum, System.Globalization.CultureInfo.InvariantCulture));
+        return number;
     }
 
     public JsonNode ValueSchema(Type type)

@@ -79,7 +79,7 @@ public static class StageFileCheck
 
     static JsonDocument? ReadJson(string path)
     {
-        try { return JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { return JsonDocument.Parse(BoundedFile.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return null; }
     }
 
@@ -93,7 +93,7 @@ public static class StageFileCheck
             return true;
         }
         loaded = null!;
-        try { loaded = JsonSchema.FromText(File.ReadAllText(path)); }
+        try { loaded = JsonSchema.FromText(BoundedFile.ReadAllText(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             error = $"cannot read the stage schema {ContentRoot.DisplayName(path)}: {e.Message}";

@@ -24,7 +24,10 @@ internal sealed partial class BlueprintReader(ReadContext ctx)
         }
         int i = 0;
         foreach (var e in json.EnumerateArray())
+        {
+            if (ctx.OverObjectLimit) break;
             if (ReadObject(e, parentPath, site.Index(i++)) is { } bp) list.Add(bp);
+        }
         return list;
     }
 
@@ -66,6 +69,7 @@ internal sealed partial class BlueprintReader(ReadContext ctx)
         var bp = new ObjectBlueprint { Name = name };
         var path = PathOf(parentPath, name);
         site = site.Object(path);
+        if (!ctx.CountObjects(1, site)) return bp;
         bool isTemplateRoot = TakeTemplateRoot();
         foreach (var p in members)
         {
@@ -88,9 +92,10 @@ internal sealed partial class BlueprintReader(ReadContext ctx)
         var templateSite = site.Object(PathOf(parentPath, interimName)).Field("template");
         if (templateName.ValueKind != JsonValueKind.String)
             ctx.Report(templateSite, $"expected a template path, got {JsonSource.Describe(templateName)}");
-        else
+        else if (ContentCache.IsContentName(templateName.GetString()!, templateSite, ctx))
             root = ContentCache.TemplateForInstance(templateName.GetString()!, templateSite, ctx)?.Root;
         // A template that failed to load still leaves a placeholder, so the rest of the file (and references to it) hold together.
+        if (!ctx.CountObjects(root?.SelfAndDescendants().Count() ?? 1, site.Object(PathOf(parentPath, name ?? interimName)))) root = null;
         var bp = root != null ? CloneMap.CopyTree(root) : new ObjectBlueprint { Name = interimName };
         if (name != null) bp.Name = name;
         var path = PathOf(parentPath, bp.Name);

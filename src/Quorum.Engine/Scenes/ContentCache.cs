@@ -32,6 +32,14 @@ internal static class ContentCache
 
     public static void ForgetAsset(string name) => assets.Remove(ContentRoot.PathOf(name));
 
+    /// <summary>A name read from a file, if it names content inside the content folder; otherwise reported at <paramref name="site"/>.</summary>
+    public static bool IsContentName(string name, Site site, ReadContext ctx)
+    {
+        if (ContentRoot.OutsideProblem(name) is not { } problem) return true;
+        ctx.Report(site, problem);
+        return false;
+    }
+
     /// <summary>The template to expand for an instance, or null after reporting a missing file or a cycle at <paramref name="site"/>.</summary>
     public static TemplateEntry? TemplateForInstance(string name, Site site, ReadContext ctx)
     {

@@ -31,6 +31,18 @@ public static class ContentRoot
         return Path.GetFullPath(Path.Combine(Directory, name + ".json"));
     }
 
+    /// <summary>
+    /// Whether a name written inside a content file (a template, a data asset) stays inside the
+    /// content folder: a file may only pull in content, never "/etc/passwd" or "../../secret.json".
+    /// Null when it does; otherwise the one-line reason.
+    /// </summary>
+    public static string? OutsideProblem(string name)
+    {
+        var root = Directory.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        if (!Path.IsPathRooted(name) && PathOf(name).StartsWith(root, StringComparison.Ordinal)) return null;
+        return $"\"{name}\" is outside the content folder; name content files from it, as in \"templates/block\"";
+    }
+
     /// <summary>How a file is named in messages: relative to the root's parent when it lies under the root.</summary>
     public static string DisplayName(string fullPath)
     {

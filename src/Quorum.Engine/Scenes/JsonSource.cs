@@ -14,19 +14,14 @@ internal static class JsonSource
 
     public static JsonDocument? Read(string fullPath, ReadContext ctx)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(fullPath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (!File.Exists(fullPath) && FileKind.NotRegular(fullPath) == null)
         {
             ctx.Report(ctx.Top, "the file does not exist");
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!BoundedFile.TryReadText(fullPath, BoundedFile.ContentLimit, out var text, out var problem))
         {
-            ctx.Report(ctx.Top, "the file cannot be read: " + e.Message);
+            ctx.Report(ctx.Top, "the file cannot be read: " + problem);
             return null;
         }
         return Parse(text, ctx);

@@ -18,6 +18,27 @@ internal sealed class ReadContext(string file, bool allowsObjectRefs)
 
     public Site Top => new(File, "", "");
 
+    /// <summary>
+    /// The most objects one file may build, the copies of the templates it places included: far
+    /// above any stage (the largest builds about a hundred), and low enough that a runaway file is
+    /// refused at once instead of hanging the loader and the physics.
+    /// </summary>
+    public const int MaxObjects = 10_000;
+
+    int objects;
+
+    /// <summary>Counts objects as they are read; false (reported once, at the first one too many) past <see cref="MaxObjects"/>.</summary>
+    public bool CountObjects(int count, Site site)
+    {
+        bool wasWithin = objects <= MaxObjects;
+        objects += count;
+        if (objects <= MaxObjects) return true;
+        if (wasWithin) Report(site, $"the file builds more than {MaxObjects} objects (counting those its templates bring); the rest of it is not read");
+        return false;
+    }
+
+    public bool OverObjectLimit => objects > MaxObjects;
+
     public void Report(Site site, string message) => Add(site.Error(message));
 
     /// <summary>Takes in the errors of a file this one uses (a template, an asset), once each.</summary>

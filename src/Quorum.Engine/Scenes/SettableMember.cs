@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.ComponentModel.DataAnnotations;
 using System.Reflection;
 
 namespace Quorum.Engine;
@@ -18,6 +19,9 @@ internal sealed class SettableMember
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>The bounds a number must keep, when the member carries <see cref="RangeAttribute"/> (the stage schema states them too).</summary>
+    public RangeAttribute? Range => ((MemberInfo?)this.field ?? property)!.GetCustomAttribute<RangeAttribute>(true);
 
     public void Set(object target, object? value)
     {

@@ -39,9 +39,21 @@ internal static partial class ValueReader
                 ctx.Report(memberSite, $"{NameHints.Display(type)} has no field or settable property by this name" + NameHints.DidYouMean(p.Name, SettableMember.NamesOf(type)));
                 continue;
             }
+            if (!WithinRange(p.Value, member, memberSite, ctx)) continue;
             if (Read(p.Value, member.Type, memberSite, ctx) is { } plan) result.Add(new MemberAssignment(member, plan, memberSite));
         }
         return result;
+    }
+
+    // A number outside the member's stated bounds (a party of 100,000) is refused here, before anything is built from it.
+    static bool WithinRange(JsonElement json, SettableMember member, Site site, ReadContext ctx)
+    {
+        if (member.Range is not { } range || json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out var value)) return true;
+        double min = Convert.ToDouble(range.Minimum, System.Globalization.CultureInfo.InvariantCulture);
+        double max = Convert.ToDouble(range.Maximum, System.Globalization.CultureInfo.InvariantCulture);
+        if (value >= min && value <= max) return true;
+        ctx.Report(site, $"expected a number from {range.Minimum} to {range.Maximum}, got {JsonSource.Describe(json)}");
+        return false;
     }
 
     static ValuePlan? ReadNull(Type type, Site site, ReadContext ctx)

@@ -6,9 +6,10 @@ namespace Quorum.Engine;
 /// <summary>
 /// Stored key-value settings (strings, ints and floats), kept in "settings.json" in the config
 /// directory. Changes are written at the end of the frame in which they happened, whole and
-/// atomically (a temporary file renamed over the old one), so a crash never leaves half a file.
-/// A file that cannot be read is set aside as "settings.json.corrupt" and the game starts with
-/// empty settings.
+/// atomically through <see cref="AtomicFile"/>, so a crash never leaves half a file. A file that
+/// cannot be decoded is set aside as "settings.json.corrupt" and the game starts with empty
+/// settings; one that is not a regular file or is over <see cref="BoundedFile.SettingsLimit"/> is
+/// left alone, with one warning.
 /// </summary>
 public static class Settings
 {
@@ -53,18 +54,8 @@ public static class Settings
         dirty = false;
         var obj = new JsonObject();
         foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v?.DeepClone();
-        var path = FilePath;
-        var temp = path + ".tmp";
-        try
-        {
-            File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not write the settings to {path}: {e.Message}");
-            TryDelete(temp);
-        }
+        var text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        AtomicFile.Write(FilePath, System.Text.Encoding.UTF8.GetBytes(text), durable: false);
     }
 
     /// <summary>Forgets the loaded copy, so the next read loads from the (possibly moved) config directory.</summary>
@@ -97,26 +88,23 @@ public static class Settings
     static Dictionary<string, JsonNode?> Load(string path)
     {
         var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return result;
+        if (!File.Exists(path) && FileKind.NotRegular(path) == null) return result;
+        if (!BoundedFile.TryReadText(path, BoundedFile.SettingsLimit, out var text, out var problem))
+        {
+            // Not ours to move (a device, a pipe) or not readable now: leave it and start empty.
+            Log.Warning($"The settings file {path} cannot be read ({problem}); empty settings are used.");
+            return result;
+        }
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
+            if (JsonNode.Parse(text) is not JsonObject obj)
                 throw new JsonException("the file does not hold a JSON object");
             foreach (var (k, v) in obj) result[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Warning($"The settings file {path} could not be read ({e.Message}); it is kept as {path}.corrupt and empty settings are used.");
-            try { File.Move(path, path + ".corrupt", overwrite: true); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            AtomicFile.SetAside(path, "The settings file", e.Message, "empty settings are used");
         }
         return result;
     }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
 }

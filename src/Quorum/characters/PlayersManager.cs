@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Quorum.Engine;
 
@@ -11,6 +12,10 @@ public class PlayersManager : Behaviour
 {
     public const string PassedReason = "Passed";
 
+    /// <summary>The largest party a stage may give; a stage file asking for more is refused when it is read.</summary>
+    public const int MaxPlayers = 9;
+
+    [Range(1, MaxPlayers)]
     public int numPlayers = 1;
     public float playerSpawnDistanceX = 1f;
     public float playerSpawnDistanceY;

@@ -58,9 +58,18 @@ public partial class StageManager : MonoSingleton<StageManager>
             isDebug = true;
             return;
         }
+        KeepProgressBeyondTheList(stored);
         Array.Copy(stored.UnlockedStages, UnlockedStages, Math.Min(stored.UnlockedStages.Length, UnlockedStages.Length));
         Array.Copy(stored.PassedStages, PassedStages, Math.Min(stored.PassedStages.Length, PassedStages.Length));
         LoadStage(firstStage);
+    }
+
+    /// <summary>The first save cuts a record of more stages than the list to the list's length: a copy of the file keeps the rest.</summary>
+    void KeepProgressBeyondTheList(GameProgressData stored)
+    {
+        int longest = Math.Max(stored.UnlockedStages.Length, stored.PassedStages.Length);
+        if (longest > Stages.Count)
+            SaveLoadManager.Instance?.KeepBackup($"holds {Decimal(longest)} stages and the game has {Decimal(Stages.Count)}; the stages past {Decimal(maxIndex)} are dropped on the next save");
     }
 
     public void LoadStage(int index)

@@ -3,7 +3,7 @@ using Quorum.Tests.Nrbf;
 
 namespace Quorum.Tests.Storage;
 
-/// <summary>The progress and heart files: outcomes of reads, atomic writes, and the .corrupt rule.</summary>
+/// <summary>The progress and heart files: outcomes of reads, atomic writes, the .corrupt rule and the .bak copy.</summary>
 public class SaveFilesTests : IDisposable
 {
     readonly TempFolder folder = new();
@@ -53,25 +53,50 @@ public class SaveFilesTests : IDisposable
     [Theory]
     [InlineData("progress-mismatch.asmcs.bin")]
     [InlineData("progress-nullpassed.game.bin")]
-    public void AnInvalidRecordGivesTheDefaultSilentlyAndStays(string fixture)
+    public void AnInvalidRecordGivesTheDefaultAndIsCopiedAsBakWithOneWarning(string fixture)
     {
-        File.Copy(Fixtures.PathOf(fixture), ProgressPath);
+        var original = Fixtures.Bytes(fixture);
+        File.WriteAllBytes(ProgressPath, original);
         var progress = SaveFiles.ReadProgress(ProgressPath);
         Assert.Equal([true], progress.UnlockedStages);
         Assert.Equal([true], progress.PassedStages);
-        Assert.Empty(log.Lines);
-        Assert.True(File.Exists(ProgressPath));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"a copy was kept as {ProgressPath}.bak", warning.Text);
+        // The game's next save replaces the record; the copy keeps what it held.
+        Assert.Equal(original, File.ReadAllBytes(ProgressPath));
+        Assert.Equal(original, File.ReadAllBytes(ProgressPath + ".bak"));
         Assert.False(File.Exists(ProgressPath + SaveFiles.CorruptSuffix));
     }
+
+    /// <summary>Well-formed streams whose root is some other object than the file's record.</summary>
+    static readonly string[] OtherKinds = ["wrong-type.asmcs.bin", "wrong-root-boolarray.bin", "wrong-root-string.bin", "wrong-root-int.bin", "queue-2.asmcs.bin", "malformed/queue-2.asmcs.nullflood.bin"];
+
+    public static TheoryData<string> OtherKind() => new(OtherKinds);
 
     public static TheoryData<string> Undecodable()
     {
         var data = new TheoryData<string>();
         foreach (var name in Fixtures.MalformedNames().Where(n => n != "progress-5.asmcs.trailing.bin"))
-            data.Add(Path.Combine("malformed", name));
-        foreach (var name in new[] { "wrong-type.asmcs.bin", "wrong-root-boolarray.bin", "wrong-root-string.bin", "wrong-root-int.bin", "queue-2.asmcs.bin" })
-            data.Add(name);
+            if (!OtherKinds.Contains(Path.Combine("malformed", name))) data.Add(Path.Combine("malformed", name));
         return data;
+    }
+
+    [Theory, MemberData(nameof(OtherKind))]
+    public void AFileHoldingAnotherKindOfObjectIsNotUsedAndLeftWhereItIsSilently(string fixture)
+    {
+        var original = Fixtures.Bytes(fixture);
+        File.WriteAllBytes(ProgressPath, original);
+        File.WriteAllBytes(HeartPath, original);
+
+        Assert.Equal([true], SaveFiles.ReadProgress(ProgressPath).UnlockedStages);
+        Assert.Null(SaveFiles.ReadHearts(HeartPath));
+
+        Assert.Empty(log.Lines);
+        Assert.Equal(original, File.ReadAllBytes(ProgressPath));
+        Assert.Equal(original, File.ReadAllBytes(HeartPath));
+        Assert.False(File.Exists(ProgressPath + SaveFiles.CorruptSuffix));
+        Assert.False(File.Exists(HeartPath + SaveFiles.CorruptSuffix));
     }
 
     [Theory, MemberData(nameof(Undecodable))]
@@ -133,11 +158,12 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void AProgressFileInTheHeartPlaceIsTheWrongType()
+    public void AProgressFileInTheHeartPlaceIsNotAHeartRecord()
     {
         File.Copy(Fixtures.PathOf("progress-5.game.bin"), HeartPath);
         Assert.Null(SaveFiles.ReadHearts(HeartPath));
-        Assert.Contains("root is class \"GameProgressData\", expected class \"PlayerData\"", Assert.Single(log.Lines).Text);
+        Assert.Empty(log.Lines);
+        Assert.True(File.Exists(HeartPath));
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class ServicesConfig
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         try
         {
-            var loaded = JsonSerializer.Deserialize<ServicesConfig>(File.ReadAllText(path), Options) ?? new ServicesConfig();
+            var loaded = JsonSerializer.Deserialize<ServicesConfig>(BoundedFile.ReadAllText(path), Options) ?? new ServicesConfig();
             loaded.Folder = folder;
             return loaded;
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quorum.Engine;
 
 namespace Quorum.Platform.Mediation;
 
@@ -29,7 +30,7 @@ public sealed class NetworkListPlugin(string path) : IMediationInfoPlugin
     string Render(string kind)
     {
         if (!File.Exists(Path)) throw new FileNotFoundException($"the network list {Path} does not exist");
-        var root = JsonNode.Parse(File.ReadAllText(Path)) as JsonObject
+        var root = JsonNode.Parse(BoundedFile.ReadAllText(Path)) as JsonObject
             ?? throw new JsonException($"the network list {Path} does not hold a JSON object");
         if (root[kind] is not JsonArray networks) return "";
         var text = new StringBuilder();

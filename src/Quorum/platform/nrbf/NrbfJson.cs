@@ -37,13 +37,28 @@ public static class NrbfJson
         }
     }
 
+    /// <summary>
+    /// One dump's walk. Every value written counts against a budget of the input's size (plus the
+    /// array slack): a record referenced many times is written, and counted, each time, so a small
+    /// file of arrays that point at one another cannot expand into gigabytes.
+    /// </summary>
     sealed class Walk(Utf8JsonWriter writer, NrbfReadLimits limits, int payloadLength)
     {
         readonly HashSet<SerializationRecordId> open = new();
+        readonly long budget = (long)payloadLength + limits.ArraySlack;
+        long written;
+
+        void Count()
+        {
+            if (++written > budget)
+                throw new NrbfReadException(NrbfReadStatus.TooLarge,
+                    $"its records expand to more than {budget} values (records referenced many times count each time), more than a {payloadLength}-byte file can hold");
+        }
 
         public void Record(SerializationRecord? record, int depth)
         {
             NrbfInput.CheckDepth(depth, limits);
+            Count();
             switch (record)
             {
                 case null: writer.WriteNullValue(); break;
@@ -117,6 +132,7 @@ public static class NrbfJson
 
         void Value(object? value)
         {
+            Count();
             switch (value)
             {
                 case null: writer.WriteNullValue(); break;

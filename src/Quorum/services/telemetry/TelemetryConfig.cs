@@ -64,7 +64,7 @@ public static class TelemetryConfig
         if (!File.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path));
             return doc.RootElement.TryGetProperty("collectorUrl", out var url) && url.ValueKind == JsonValueKind.String
                 ? url.GetString()
                 : null;

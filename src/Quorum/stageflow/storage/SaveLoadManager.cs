@@ -21,4 +21,7 @@ public class SaveLoadManager : MonoSingleton<SaveLoadManager>
 
     /// <summary>The stored record as it was stored, or the default progress; never null.</summary>
     public GameProgressData LoadProgress() => SaveFiles.ReadProgress(Path);
+
+    /// <summary>Keeps a copy of the progress file as "/SaveData.sav.bak" (one warning giving <paramref name="why"/>) before a save replaces what it could not use as it is.</summary>
+    public void KeepBackup(string why) => SaveFiles.KeepBackup(Path, why);
 }

@@ -1,28 +1,19 @@
+using Quorum.Engine;
 using Quorum.Platform.Nrbf;
 
 /// <summary>
 /// What <c>quorum save ...</c> does (the Desktop's SaveCommand reads the command line and calls
 /// these): look at and make the game's MS-NRBF files (progress, hearts, telemetry queue) without
 /// starting the game. Each returns the exit code: 0 done, 1 the file could not be written, 2 a file
-/// that cannot be read, with one line on <c>stderr</c>.
+/// that cannot be read or a target that is not a regular file, with one line on <c>stderr</c>.
 /// </summary>
 public static class SaveTool
 {
     /// <summary>The file as indented JSON on stdout.</summary>
     public static int Dump(string file, TextWriter stdout, TextWriter stderr)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(file);
-            if (!info.Exists) return Fail(stderr, 2, $"save: cannot read {file}: no such file");
-            if (info.Length > NrbfReadLimits.Default.MaxBytes) return Fail(stderr, 2, $"save: cannot decode {file}: {info.Length} bytes is over the limit of {NrbfReadLimits.Default.MaxBytes}");
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fail(stderr, 2, $"save: cannot read {file}: {e.Message}");
-        }
+        if (!BoundedFile.TryReadBytes(file, NrbfReadLimits.Default.MaxBytes, out var bytes, out var problem))
+            return Fail(stderr, 2, $"save: cannot read {file}: {problem}");
         var result = NrbfJson.Dump(bytes);
         if (!result.IsOk) return Fail(stderr, 2, $"save: cannot decode {file}: {result.Status}: {result.Reason}");
         stdout.WriteLine(result.Value);
@@ -39,8 +30,12 @@ public static class SaveTool
 
     static NrbfEncoder Encoder(string? library) => new(SaveFormat.CreateRegistry(), library);
 
-    static int Write(string file, ReadOnlySpan<byte> bytes, TextWriter stderr) =>
-        AtomicFile.TryWrite(file, bytes, durable: true, out string? error) ? 0 : Fail(stderr, 1, $"save: cannot write {file}: {error}");
+    // A target that is not a file (a device, a pipe) is a bad argument, not a failing disk.
+    static int Write(string file, ReadOnlySpan<byte> bytes, TextWriter stderr)
+    {
+        if (FileKind.NotRegular(file) is { } kind) return Fail(stderr, 2, $"save: cannot write {file}: not a regular file ({kind})");
+        return AtomicFile.TryWrite(file, bytes, durable: true, out string? error) ? 0 : Fail(stderr, 1, $"save: cannot write {file}: {error}");
+    }
 
     /// <summary>"1,0,1" or "true,false,true"; "" is an empty array.</summary>
     public static bool TryFlags(string text, out bool[] flags)

@@ -1,4 +1,5 @@
 using Quorum.Engine;
+using Quorum.Platform.Nrbf;
 
 namespace Brivnet;
 
@@ -80,15 +81,7 @@ public partial class NetManager
 
     void SetAside(string path, Exception cause)
     {
-        try
-        {
-            File.Move(path, path + ".corrupt", overwrite: true);
-            Log.Warning($"The telemetry queue file could not be decoded ({cause.Message}); it is kept as {path}.corrupt and a new one is started.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The telemetry queue file could not be decoded ({cause.Message}) nor set aside ({e.Message}).");
-        }
+        AtomicFile.SetAside(path, "The telemetry queue file", cause.Message, "a new one is started");
         WriteToFile();
     }
 
@@ -96,24 +89,16 @@ public partial class NetManager
 
     public object? ByteArrayToObject(byte[] byteArray) => QueueCodec.Decode(byteArray);
 
-    /// <summary>Written beside and moved over the old file, so a crash mid-write leaves the old queue intact.</summary>
+    /// <summary>Written beside and moved over the old file (<see cref="AtomicFile"/>), so a crash mid-write leaves the old queue intact.</summary>
     public bool ByteArrayToFile(string fileName, byte[] byteArray)
     {
-        var temp = fileName + ".tmp";
-        try
-        {
-            File.WriteAllBytes(temp, byteArray);
-            File.Move(temp, fileName, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.WriteLine("Exception caught in process: {0}", e);
-            Log.Warning($"The telemetry queue file {fileName} could not be written: {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { }
-            return false;
-        }
+        if (AtomicFile.TryWrite(fileName, byteArray, durable: false, out var error)) return true;
+        Console.WriteLine("Exception caught in process: {0}", error);
+        Log.Warning($"The telemetry queue file {fileName} could not be written: {error}");
+        return false;
     }
 
-    public byte[] FileToByteArray(string fileName) => File.ReadAllBytes(fileName);
+    /// <summary>The file's bytes; an IOException with the reason for a file that is not a regular one or is over the size limit.</summary>
+    public byte[] FileToByteArray(string fileName) =>
+        BoundedFile.TryReadBytes(fileName, NrbfReadLimits.Default.MaxBytes, out var bytes, out var problem) ? bytes : throw new IOException(problem);
 }
