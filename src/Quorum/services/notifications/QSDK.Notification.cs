@@ -125,9 +125,9 @@ public static partial class QSDK
             {
                 complete = false;
                 var text = new StringBuilder(operation + " encounted an error");
+                // The error texts follow one another directly, with nothing put between them.
                 foreach (var e in task.Exception!.Flatten().InnerExceptions)
                 {
-                    text.Append('\n');
                     if (e is PushException push) text.Append("Error.").Append(push.ErrorName).Append(": ");
                     text.Append(e.ToString());
                 }
