@@ -63,6 +63,11 @@ public partial class NetManager
         {
             if (ByteArrayToObject(bytes) is not Queue<CSMessage> stored)
                 throw new InvalidDataException("the file does not hold a queue of messages");
+            foreach (var message in stored)
+            {
+                if (message == null) throw new InvalidDataException("the queue holds an empty entry");
+                message.AfterRestore();
+            }
             queueImportantMessage = stored;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -74,6 +79,7 @@ public partial class NetManager
 
     public void WriteToFile()
     {
+        foreach (var message in queueImportantMessage) message.BeforeStore();
         var bytes = ObjectToByteArray(queueImportantMessage);
         ByteArrayToFile(QueueFilePath, bytes);
     }
