@@ -68,6 +68,17 @@ public sealed class GameHost : IDisposable
 
     public void AddSystem(EngineSystem system) => systems.Add(system);
 
+    /// <summary>Whether the application is in the background (the window lost the focus or was minimised).</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    bool pausedAsTold;
+
+    /// <summary>
+    /// The window reports here whether the application is in the background. A change reaches the
+    /// components' <c>OnApplicationPause</c> at the start of the next frame, after the main-thread callbacks.
+    /// </summary>
+    public void SetApplicationPaused(bool paused) => pausedAsTold = paused;
+
     /// <summary>Runs one frame; <paramref name="frameTime"/> defaults to the options' fixed frame time.</summary>
     public void RunFrame(float? frameTime = null)
     {
@@ -79,6 +90,11 @@ public sealed class GameHost : IDisposable
         Time.UnscaledMicros += frameMicros;
 
         MainThread.Drain();
+        if (pausedAsTold != IsApplicationPaused)
+        {
+            IsApplicationPaused = pausedAsTold;
+            Scenes.ApplicationPauseAll(IsApplicationPaused);
+        }
         foreach (var s in systems) s.OnInput();
         RunPhysicsSteps(frameMicros);
 
