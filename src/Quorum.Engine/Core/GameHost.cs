@@ -10,6 +10,9 @@ public sealed class HostOptions
     /// <summary>Wall-clock seconds since start, for the window; null keeps every clock simulated.</summary>
     public Func<float>? RealClock { get; init; }
 
+    /// <summary>Answers of library calls reach the game in the frame after the question (<see cref="MainThread.AnswersOnFixedFrames"/>).</summary>
+    public bool AnswersOnFixedFrames { get; init; }
+
     public IAudioBackend? Audio { get; init; }
     public IInputDevice? InputDevice { get; init; }
 }
@@ -34,6 +37,7 @@ public sealed class GameHost : IDisposable
         Time.Reset();
         Time.realtime = Options.RealClock;
         MainThread.Clear();
+        MainThread.AnswersOnFixedFrames = Options.AnswersOnFixedFrames;
         Log.Frame = 0;
         Screen.Width = Options.ScreenWidth;
         Screen.Height = Options.ScreenHeight;
@@ -145,6 +149,7 @@ public sealed class GameHost : IDisposable
         foreach (var s in systems) s.OnShutdown();
         Coroutines.Clear();
         MainThread.Clear();
+        MainThread.AnswersOnFixedFrames = false;
         Settings.Save();
         current = null;
     }
