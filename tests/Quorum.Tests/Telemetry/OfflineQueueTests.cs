@@ -8,7 +8,7 @@ public class OfflineQueueTests
 {
     static CSAdLog Ad(string id) => new(id, "Interstitial", "ad", "src", "name", "where", 1);
 
-    static List<string?> StoredIds()
+    internal static List<string?> StoredIds()
     {
         var manager = NetManager.Instance;
         var stored = (Queue<CSMessage>)manager.ByteArrayToObject(File.ReadAllBytes(NetManager.QueueFilePath))!;
@@ -67,12 +67,19 @@ public class OfflineQueueTests
     }
 
     [Fact]
-    public void Important_message_sent_online_goes_out_at_once_and_never_touches_the_file()
+    public void Important_message_sent_online_goes_out_at_once_and_leaves_the_file_once_acknowledged()
     {
         using var online = new OnlineCollector();
         File.Delete(NetManager.QueueFilePath);
-        online.SendAndReceive(CoreEvents.CS_AD_LOG, () => Ad("now").Send(true));
-        Assert.False(File.Exists(NetManager.QueueFilePath));
+        online.SendAndReceive(CoreEvents.CS_AD_LOG, () =>
+        {
+            Ad("now").Send(true);
+            Assert.Equal(new[] { "now" }, StoredIds());
+        });
+        Assert.True(online.Server.Events(CoreEvents.CS_AD_LOG).Single().GetProperty("ack").GetBoolean());
+        online.Rig.PumpUntil(() => NetManager.Instance.QueuedMessages.Count == 0, "acknowledgement");
+        online.Rig.PumpFor(0.05);
+        Assert.Empty(StoredIds());
     }
 
     [Fact]

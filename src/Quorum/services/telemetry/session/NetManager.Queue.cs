@@ -3,9 +3,14 @@ using Quorum.Engine;
 namespace Brivnet;
 
 // The queue of important messages and its file. The file is the truth across runs: it is read
-// before the queue is first touched in a run and rewritten after every change.
+// before the queue is first touched in a run and rewritten after every change. A message stays in
+// both until its connection reports it delivered; every session start sends again whatever is
+// still there, so a message caught by a drop goes out once more.
 public partial class NetManager
 {
+    /// <summary>Queued messages emitted on the current connection and not yet confirmed (not sent twice in one session).</summary>
+    readonly HashSet<CSMessage> inFlight = new(ReferenceEqualityComparer.Instance);
+    bool writeScheduled;
     public const string QueueFileName = "/ImportantMessage";
 
     /// <summary>The format of the queue file.</summary>
@@ -22,12 +27,44 @@ public partial class NetManager
     /// <summary>The messages waiting for a session, head first.</summary>
     public IReadOnlyCollection<CSMessage> QueuedMessages => queueImportantMessage;
 
+    /// <summary>
+    /// Sends every queued message at the session's start, in order. The file is read only while
+    /// the queue in memory is empty: otherwise memory already holds all of it, and more than the
+    /// file when a write failed.
+    /// </summary>
     public void PushQueue()
     {
-        ReadFile();
-        while (queueImportantMessage.Count > 0) queueImportantMessage.Dequeue().Send(false);
-        WriteToFile();
+        if (queueImportantMessage.Count == 0) ReadFile();
+        foreach (var message in queueImportantMessage.ToArray()) EmitImportant(message);
     }
+
+    void EmitImportant(CSMessage message)
+    {
+        if (manager == null || !inFlight.Add(message)) return;
+        manager.Emit(message.GetEvent(), TelemetryJson.Snapshot(TelemetryJson.Serialize(message)), e =>
+        {
+            inFlight.Remove(message);
+            ReportSendFailure(e);
+        }, () => Delivered(message));
+    }
+
+    /// <summary>The collector has it: out of the queue, and out of the file by the next frame (one write for many).</summary>
+    void Delivered(CSMessage message)
+    {
+        inFlight.Remove(message);
+        int before = queueImportantMessage.Count;
+        queueImportantMessage = new Queue<CSMessage>(queueImportantMessage.Where(m => !ReferenceEquals(m, message)));
+        if (queueImportantMessage.Count == before || writeScheduled) return;
+        writeScheduled = true;
+        MainThread.Post(() =>
+        {
+            writeScheduled = false;
+            WriteToFile();
+        });
+    }
+
+    /// <summary>The connection dropped: what was in flight is sent again at the next session's start.</summary>
+    void ForgetInFlight() => inFlight.Clear();
 
     void Enqueue(CSMessage message)
     {
