@@ -35,13 +35,19 @@ public partial class NetManager
     public void PushQueue()
     {
         if (queueImportantMessage.Count == 0) ReadFile();
-        foreach (var message in queueImportantMessage.ToArray()) EmitImportant(message);
+        foreach (var message in queueImportantMessage.ToArray())
+        {
+            if (inFlight.Contains(message)) continue;
+            var json = TelemetryJson.Serialize(message);
+            LogSending(message, json);
+            EmitImportant(message, json);
+        }
     }
 
-    void EmitImportant(CSMessage message)
+    void EmitImportant(CSMessage message, string json)
     {
         if (manager == null || !inFlight.Add(message)) return;
-        manager.Emit(message.GetEvent(), TelemetryJson.Snapshot(TelemetryJson.Serialize(message)), e =>
+        manager.Emit(message.GetEvent(), TelemetryJson.Snapshot(json), e =>
         {
             inFlight.Remove(message);
             ReportSendFailure(e);

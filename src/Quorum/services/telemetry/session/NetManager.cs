@@ -167,9 +167,7 @@ public partial class NetManager
     public void Send(string eventConst, CSMessage message, bool isImportant)
     {
         var json = TelemetryJson.Serialize(message);
-        Log.Warning(SentColor + TelemetryJson.Now() + EndColor);
-        Log.Warning(SentColor + message.GetType().FullName + EndColor);
-        Log.Warning(SentColor + SensitiveFields.Mask(json) + EndColor);
+        LogSending(message, json);
 
         bool online = IsOnline();
         if (!online && !isImportant && message is not CSInitSession)
@@ -181,10 +179,17 @@ public partial class NetManager
         {
             // Into the queue file first, even when online: it leaves the file only once delivered.
             Enqueue(message);
-            if (online) EmitImportant(message);
+            if (online) EmitImportant(message, json);
             return;
         }
         manager?.Emit(eventConst, TelemetryJson.Snapshot(json), ReportSendFailure);
+    }
+
+    static void LogSending(CSMessage message, string json)
+    {
+        Log.Warning(SentColor + TelemetryJson.Now() + EndColor);
+        Log.Warning(SentColor + message.GetType().FullName + EndColor);
+        Log.Warning(SentColor + SensitiveFields.Mask(json) + EndColor);
     }
 
     static void ReportSendFailure(Exception e) => Log.Error(SentColor + "Send --- Exception: " + e.Message + EndColor);
