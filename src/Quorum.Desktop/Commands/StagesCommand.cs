@@ -123,7 +123,7 @@ public static class StagesCommand
         Log.WriteToConsole = verbose;
         Log.ClearMemory();
         RunSession.ApplyServiceSettings(args, deterministic: true);
-        using var host = new GameHost(new HostOptions { InputDevice = new ScriptedGameInput(script) });
+        using var host = new GameHost(new HostOptions { InputDevice = new ScriptedGameInput(script), AnswersOnFixedFrames = true });
         host.AddSystem(new ScriptedClicks(script));
         if (!GameStartup.TryStart(host, null, index, out var startError))
             return new Outcome(stageFile, false, "not passed: the game does not start: " + startError.Split(Environment.NewLine)[0]);

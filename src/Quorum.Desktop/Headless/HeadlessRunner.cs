@@ -27,6 +27,8 @@ public static class HeadlessRunner
             FrameTime = args.FrameTime,
             InputDevice = new ScriptedGameInput(script),
             RealClock = args.Realtime ? RealClock() : null,
+            // Without the wall clock, nothing but the arguments may decide on which frame an answer lands.
+            AnswersOnFixedFrames = !args.Realtime,
         });
         host.AddSystem(new ScriptedClicks(script));
         if (!GameStartup.TryStart(host, args.Scene, args.Stage, out var startError))

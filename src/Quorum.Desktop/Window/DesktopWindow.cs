@@ -58,11 +58,13 @@ public static class DesktopWindow
         var overlay = new DebugOverlay { Visible = options.DebugOverlay };
         float fallbackDt = 1f / (options.TargetFps > 0 ? options.TargetFps : 60);
         bool captured = false;
+        var focus = new WindowFocus();
         for (int frame = 0; !WindowShouldClose() && (options.Frames is not int n || frame < n); frame++)
         {
             Screen.Resize(GetRenderWidth(), GetRenderHeight());
             options.BeforeFrame?.Invoke();
             float real = GetFrameTime();
+            host.SetApplicationPaused(focus.IsPaused(IsWindowFocused(), IsWindowMinimized()));
             host.RunFrame(options.FixedFrameTime ?? (real > 0f ? MathF.Min(real, 0.1f) : fallbackDt));
             if (host.Input.GetKeyDown(KeyCode.F3)) overlay.Visible = !overlay.Visible;
 

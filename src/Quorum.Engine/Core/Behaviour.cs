@@ -51,6 +51,9 @@ public abstract class Behaviour : Component
     protected virtual void OnCollisionStay(Collision collision) { }
     protected virtual void OnCollisionExit(Collision collision) { }
 
+    /// <summary>The application went to the background (true) or came back (false); see <see cref="GameHost.SetApplicationPaused"/>.</summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+
     // The engine calls the steps through these, so every subclass overrides them as plain protected members.
     internal void InvokeAwake() => Awake();
     internal void InvokeOnEnable() => OnEnable();
@@ -65,6 +68,7 @@ public abstract class Behaviour : Component
     internal void InvokeCollisionEnter(Collision c) => OnCollisionEnter(c);
     internal void InvokeCollisionStay(Collision c) => OnCollisionStay(c);
     internal void InvokeCollisionExit(Collision c) => OnCollisionExit(c);
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
 
     /// <summary>Starts a timed sequence owned by this component; it runs to its first wait at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
@@ -104,6 +108,7 @@ public abstract class Behaviour : Component
         StepFlags f = StepFlags.None;
         if (Overrides(t, nameof(Update))) f |= StepFlags.Update;
         if (Overrides(t, nameof(FixedUpdate))) f |= StepFlags.FixedUpdate;
+        if (Overrides(t, nameof(OnApplicationPause), typeof(bool))) f |= StepFlags.ApplicationPause;
         foreach (var m in ContactMethods)
             if (Overrides(t, m, m.StartsWith("OnTrigger") ? typeof(Collider) : typeof(Collision))) f |= StepFlags.Contacts;
         return f;
@@ -122,4 +127,4 @@ public abstract class Behaviour : Component
 internal enum LifeState { Created, Awoken, Started }
 
 [Flags]
-internal enum StepFlags { None = 0, Update = 1, FixedUpdate = 2, Contacts = 4 }
+internal enum StepFlags { None = 0, Update = 1, FixedUpdate = 2, Contacts = 4, ApplicationPause = 8 }

@@ -3,7 +3,8 @@ namespace Quorum.Engine;
 /// <summary>
 /// The order of one frame; <see cref="GameHost.RunFrame"/> follows it and every component relies on it.
 /// <list type="number">
-/// <item><see cref="MainThreadCallbacks"/>: work posted by library threads (<see cref="MainThread"/>).</item>
+/// <item><see cref="MainThreadCallbacks"/>: work posted by library threads (<see cref="MainThread"/>), then
+///   <c>OnApplicationPause</c> if the application went to the background or came back since the last frame.</item>
 /// <item><see cref="Input"/>: the keyboard and pointer state of this frame; pointer events reach UI controls.</item>
 /// <item><see cref="PhysicsSteps"/>: zero or more fixed steps of <see cref="Time.FixedDeltaTime"/> scaled
 ///   time (none while the time scale is 0). Each: pending first-active calls, every component's

@@ -10,6 +10,9 @@ public sealed class HostOptions
     /// <summary>Wall-clock seconds since start, for the window; null keeps every clock simulated.</summary>
     public Func<float>? RealClock { get; init; }
 
+    /// <summary>Answers of library calls reach the game in the frame after the question (<see cref="MainThread.AnswersOnFixedFrames"/>).</summary>
+    public bool AnswersOnFixedFrames { get; init; }
+
     public IAudioBackend? Audio { get; init; }
     public IInputDevice? InputDevice { get; init; }
 }
@@ -34,6 +37,7 @@ public sealed class GameHost : IDisposable
         Time.Reset();
         Time.realtime = Options.RealClock;
         MainThread.Clear();
+        MainThread.AnswersOnFixedFrames = Options.AnswersOnFixedFrames;
         Log.Frame = 0;
         Screen.Width = Options.ScreenWidth;
         Screen.Height = Options.ScreenHeight;
@@ -68,6 +72,17 @@ public sealed class GameHost : IDisposable
 
     public void AddSystem(EngineSystem system) => systems.Add(system);
 
+    /// <summary>Whether the application is in the background (the window lost the focus or was minimised).</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    bool pausedAsTold;
+
+    /// <summary>
+    /// The window reports here whether the application is in the background. A change reaches the
+    /// components' <c>OnApplicationPause</c> at the start of the next frame, after the main-thread callbacks.
+    /// </summary>
+    public void SetApplicationPaused(bool paused) => pausedAsTold = paused;
+
     /// <summary>Runs one frame; <paramref name="frameTime"/> defaults to the options' fixed frame time.</summary>
     public void RunFrame(float? frameTime = null)
     {
@@ -79,6 +94,11 @@ public sealed class GameHost : IDisposable
         Time.UnscaledMicros += frameMicros;
 
         MainThread.Drain();
+        if (pausedAsTold != IsApplicationPaused)
+        {
+            IsApplicationPaused = pausedAsTold;
+            Scenes.ApplicationPauseAll(IsApplicationPaused);
+        }
         foreach (var s in systems) s.OnInput();
         RunPhysicsSteps(frameMicros);
 
@@ -129,6 +149,7 @@ public sealed class GameHost : IDisposable
         foreach (var s in systems) s.OnShutdown();
         Coroutines.Clear();
         MainThread.Clear();
+        MainThread.AnswersOnFixedFrames = false;
         Settings.Save();
         current = null;
     }

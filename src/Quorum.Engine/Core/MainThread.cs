@@ -9,9 +9,49 @@ namespace Quorum.Engine;
 /// </summary>
 public static class MainThread
 {
+    /// <summary>How long a run with answers on fixed frames waits for one answer before it lets it come when it comes.</summary>
+    public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(30);
+
     static readonly ConcurrentQueue<Action> pending = new();
 
     public static void Post(Action action) => pending.Enqueue(action);
+
+    /// <summary>
+    /// True in a run whose frames the wall clock does not pace (headless): there an answer asked
+    /// for with <see cref="WhenDone{T}"/> reaches the game in the frame after the question, the run
+    /// waiting for it, so the same run gives the same frames however busy the machine is.
+    /// </summary>
+    public static bool AnswersOnFixedFrames { get; internal set; }
+
+    /// <summary>
+    /// Hands the outcome of a library call to the main thread. Asked from the main thread; with
+    /// <see cref="AnswersOnFixedFrames"/> the outcome is handled in the next frame's callbacks (in
+    /// the order the questions were asked), otherwise in the first frame after the task ends.
+    /// </summary>
+    public static void WhenDone<T>(T task, Action<T> onDone) where T : Task
+    {
+        if (!AnswersOnFixedFrames)
+        {
+            task.ContinueWith(_ => Post(() => onDone(task)), TaskScheduler.Default);
+            return;
+        }
+        Post(() =>
+        {
+            if (WaitQuietly(task)) onDone(task);
+            else
+            {
+                Log.Warning($"A service answer did not come within {AnswerWait.TotalSeconds:0} s; it is handled whenever it comes.");
+                task.ContinueWith(_ => Post(() => onDone(task)), TaskScheduler.Default);
+            }
+        });
+    }
+
+    /// <summary>Waits for the task to end, whatever its outcome; false if it did not end in time.</summary>
+    static bool WaitQuietly(Task task)
+    {
+        try { return task.Wait(AnswerWait); }
+        catch (AggregateException) { return true; } // faulted or cancelled: an outcome all the same
+    }
 
     /// <summary>How many posted actions are waiting.</summary>
     public static int PendingCount => pending.Count;

@@ -141,6 +141,17 @@ public sealed class SceneSet
         }
     }
 
+    /// <summary>Tells every started, active component that listens that the application was paused or resumed.</summary>
+    internal void ApplicationPauseAll(bool paused)
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if ((b.StepMask & StepFlags.ApplicationPause) == 0 || b.Life != LifeState.Started || !b.IsActiveAndEnabled) continue;
+            try { b.InvokeApplicationPause(paused); }
+            catch (Exception e) { ReportException(b, "OnApplicationPause", e); }
+        }
+    }
+
     internal static void Call(Behaviour b, string what, Action<Behaviour> call)
     {
         try { call(b); }

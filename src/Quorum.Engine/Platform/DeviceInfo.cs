@@ -19,7 +19,7 @@ public static class DeviceInfo
         or RuntimePlatform.WindowsEditor or RuntimePlatform.LinuxEditor or RuntimePlatform.OSXEditor;
 
     /// <summary>The system language as an English name ("English", "Portuguese").</summary>
-    public static string SystemLanguage { get; set; } = DetectLanguage();
+    public static string SystemLanguage { get; set; } = LanguageNameOf(CultureInfo.CurrentUICulture);
 
     /// <summary>Two-letter ISO code of the system language ("en", "pt").</summary>
     public static string LanguageCode { get; set; } = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName is { Length: 2 } c ? c : "en";
@@ -41,9 +41,18 @@ public static class DeviceInfo
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
         OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
-    static string DetectLanguage()
+    /// <summary>
+    /// The system language a culture stands for, as a phone reports it: the language's English name,
+    /// except that Chinese written in simplified or traditional characters is told apart
+    /// ("ChineseSimplified" for zh-Hans, zh-CN, zh-SG; "ChineseTraditional" for zh-Hant, zh-TW, zh-HK, zh-MO).
+    /// </summary>
+    public static string LanguageNameOf(CultureInfo culture)
     {
-        var culture = CultureInfo.CurrentUICulture;
+        for (var c = culture; c != CultureInfo.InvariantCulture; c = c.Parent)
+        {
+            if (c.Name is "zh-Hans" or "zh-CHS") return "ChineseSimplified";
+            if (c.Name is "zh-Hant" or "zh-CHT") return "ChineseTraditional";
+        }
         while (!culture.IsNeutralCulture && culture.Parent != CultureInfo.InvariantCulture) culture = culture.Parent;
         var name = culture.EnglishName;
         return string.IsNullOrEmpty(name) || culture == CultureInfo.InvariantCulture ? "English" : name.Split(' ')[0];

@@ -161,4 +161,18 @@ public sealed class IronSourceManagerTests : IDisposable
         Assert.Equal(new[] { ShowAdsResult.Success }, results);
         Assert.True(rig.Logged(LogLevel.Error, errorLine));
     }
+
+    [Fact]
+    public void The_application_pause_state_reaches_the_library_once_per_change()
+    {
+        Start();
+        foreach (var paused in new[] { true, true, false, false, true })
+        {
+            rig.Host.SetApplicationPaused(paused);
+            rig.Frames();
+        }
+
+        Assert.Equal(new[] { "OnApplicationPause:True", "OnApplicationPause:False", "OnApplicationPause:True" },
+            rig.Scripted.Calls.Where(c => c.StartsWith("OnApplicationPause")));
+    }
 }

@@ -85,8 +85,9 @@ public sealed class NotificationRulesTests : IDisposable
     {
         { "completed", true, null },
         { "canceled", false, "SubscribeAsync canceled" },
-        { "library", false, "SubscribeAsync encounted an error\nError.NotAuthorized: Quorum.Platform.Push.PushException: refused" },
-        { "other", false, "SubscribeAsync encounted an error\nSystem.IO.IOException: disk" },
+        { "library", false, "SubscribeAsync encounted an errorError.NotAuthorized: Quorum.Platform.Push.PushException: refused" },
+        { "other", false, "SubscribeAsync encounted an errorSystem.IO.IOException: disk" },
+        { "two", false, "SubscribeAsync encounted an errorError.NotAuthorized: Quorum.Platform.Push.PushException: refusedSystem.IO.IOException: disk" },
     };
 
     [Theory]
@@ -98,6 +99,7 @@ public sealed class NotificationRulesTests : IDisposable
             "completed" => Task.CompletedTask,
             "canceled" => Task.FromCanceled(new CancellationToken(true)),
             "library" => Task.FromException(new PushException("NotAuthorized", 135, "refused")),
+            "two" => Task.FromException(new AggregateException(new PushException("NotAuthorized", 135, "refused"), new IOException("disk"))),
             _ => Task.FromException(new IOException("disk")),
         };
         (bool, string?)? got = null;

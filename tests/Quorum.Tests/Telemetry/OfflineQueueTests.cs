@@ -8,7 +8,7 @@ public class OfflineQueueTests
 {
     static CSAdLog Ad(string id) => new(id, "Interstitial", "ad", "src", "name", "where", 1);
 
-    static List<string?> StoredIds()
+    internal static List<string?> StoredIds()
     {
         var manager = NetManager.Instance;
         var stored = (Queue<CSMessage>)manager.ByteArrayToObject(File.ReadAllBytes(NetManager.QueueFilePath))!;
@@ -44,12 +44,42 @@ public class OfflineQueueTests
     }
 
     [Fact]
-    public void Important_message_sent_online_goes_out_at_once_and_never_touches_the_file()
+    public void Resource_log_waits_in_the_file_with_its_detail_map_and_goes_out_whole()
+    {
+        using var rig = new TelemetryRig();
+        var detail = new Dictionary<string, string> { ["source"] = "chest", ["ключ"] = "значение", ["quote"] = "a\"b" };
+        new CSResourceLog("earn", "coin", "gold", "USD", 5, 3, 10, 15, detail).Send(true);
+        new CSResourceLog("spend", "coin", "gold", "USD", 1, 3, 15, 14, null).Send(true);
+
+        rig.EndProcess();
+        NetManager.Instance.ReadFile();
+        var stored = NetManager.Instance.QueuedMessages.Cast<CSResourceLog>().ToList();
+        Assert.Equal(detail, stored[0].detail);
+        Assert.Null(stored[1].detail);
+
+        using var server = CollectorServer.Start(TelemetryRig.FastPings);
+        rig.StartOnline(server);
+        server.WaitForRecords(_ => server.Events(CoreEvents.CS_RESOURCE_LOG).Count >= 2, TimeSpan.FromSeconds(5), "resource logs", rig.Pump);
+        var sent = server.Events(CoreEvents.CS_RESOURCE_LOG).Select(e => e.GetProperty("args")[0]).ToList();
+        Assert.Equal(detail, sent[0].GetProperty("detail").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, sent[1].GetProperty("detail").ValueKind);
+        Assert.False(sent[0].TryGetProperty("storedDetail", out _));
+    }
+
+    [Fact]
+    public void Important_message_sent_online_goes_out_at_once_and_leaves_the_file_once_acknowledged()
     {
         using var online = new OnlineCollector();
         File.Delete(NetManager.QueueFilePath);
-        online.SendAndReceive(CoreEvents.CS_AD_LOG, () => Ad("now").Send(true));
-        Assert.False(File.Exists(NetManager.QueueFilePath));
+        online.SendAndReceive(CoreEvents.CS_AD_LOG, () =>
+        {
+            Ad("now").Send(true);
+            Assert.Equal(new[] { "now" }, StoredIds());
+        });
+        Assert.True(online.Server.Events(CoreEvents.CS_AD_LOG).Single().GetProperty("ack").GetBoolean());
+        online.Rig.PumpUntil(() => NetManager.Instance.QueuedMessages.Count == 0, "acknowledgement");
+        online.Rig.PumpFor(0.05);
+        Assert.Empty(StoredIds());
     }
 
     [Fact]
@@ -82,8 +112,6 @@ public class OfflineQueueTests
     {
         new CSLevelLog(1, "easy", 1, "pass", "w"),
         new CSLoadGameLog(1, 1),
-        // Storable by its class, but its map member has no place in the binary stream.
-        new CSResourceLog("a", "b", "c", "d", 1, 1, 1, 1, new() { ["k"] = "v" }),
     };
 
     [Theory]

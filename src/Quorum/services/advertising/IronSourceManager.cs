@@ -86,8 +86,8 @@ public partial class IronSourceManager : QSDK_PersistentSingleton<IronSourceMana
             Log.Warning(TAG + " The Android app key is not 8 hexadecimal digits (set \"ads.appKeyAndroid\" in content/config/services.json).");
     }
 
-    /// <summary>The window calls this when it loses or regains the foreground.</summary>
-    public void OnApplicationPause(bool isPaused) => Library.OnApplicationPause(isPaused);
+    /// <summary>The engine calls this when the window loses or regains the focus.</summary>
+    protected override void OnApplicationPause(bool isPaused) => Library.OnApplicationPause(isPaused);
 
     public bool IsInterstitialAdsAvailable() => Library.IsInterstitialReady();
 

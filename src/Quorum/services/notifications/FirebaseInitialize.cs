@@ -23,8 +23,7 @@ public class FirebaseInitialize : QSDK_PersistentSingleton<FirebaseInitialize>
     {
         base.Awake();
         if (_instance != this) return; // a duplicate: the first copy already checks
-        PushLayer.Current.CheckDependenciesAsync().ContinueWith(
-            t => MainThread.Post(() => OnDependencyCheck(t)), TaskScheduler.Default);
+        MainThread.WhenDone(PushLayer.Current.CheckDependenciesAsync(), OnDependencyCheck);
     }
 
     void OnDependencyCheck(Task<DependencyStatus> check)

@@ -125,9 +125,9 @@ public static partial class QSDK
             {
                 complete = false;
                 var text = new StringBuilder(operation + " encounted an error");
+                // The error texts follow one another directly, with nothing put between them.
                 foreach (var e in task.Exception!.Flatten().InnerExceptions)
                 {
-                    text.Append('\n');
                     if (e is PushException push) text.Append("Error.").Append(push.ErrorName).Append(": ");
                     text.Append(e.ToString());
                 }
@@ -182,7 +182,7 @@ public static partial class QSDK
 
         /// <summary>The library finishes on its own threads; the outcome is handled on the main thread.</summary>
         static void WhenDone(Task task, string operation, Action<bool, string?>? onFinish) =>
-            task.ContinueWith(t => MainThread.Post(() => ActiveFinishEvent(onFinish, t, operation)), TaskScheduler.Default);
+            MainThread.WhenDone(task, t => ActiveFinishEvent(onFinish, t, operation));
 
         /// <summary>Forgets the process-wide state, as a new process would start (tests).</summary>
         internal static void ResetForNewProcess()

@@ -27,6 +27,12 @@ public abstract class CSMessage : IMessage
 
     public void Send(bool isImportant) => NetManager.Instance.Send(GetEvent(), this, isImportant);
 
+    /// <summary>Just before the message is written to the queue file: fields the file cannot hold are put in a form it can.</summary>
+    internal virtual void BeforeStore() { }
+
+    /// <summary>Just after the message was read back from the queue file: the reverse of <see cref="BeforeStore"/>.</summary>
+    internal virtual void AfterRestore() { }
+
     /// <summary>Integer division truncates towards zero, as the collector's clocks do.</summary>
     internal static long MillisecondsSinceEpoch(DateTime local) =>
         (local.Ticks - Epoch.Ticks) / TimeSpan.TicksPerMillisecond;

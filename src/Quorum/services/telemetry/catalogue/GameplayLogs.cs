@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Brivnet;
 
 public class CSLevelLog : CSMessage
@@ -59,7 +61,10 @@ public class CSResourceLog : CSMessage
     public int level;
     public int valueBefore;
     public int valueAfter;
-    public Dictionary<string, string>? detail;
+
+    // The queue file's binary stream has no map of its own, so there the map travels as JSON text.
+    [NonSerialized] public Dictionary<string, string>? detail;
+    string? storedDetail;
 
     public CSResourceLog(string? flowType, string? itemType, string? itemId, string? currency, int amount,
         int level, int valueBefore, int valueAfter, Dictionary<string, string>? detail)
@@ -76,6 +81,12 @@ public class CSResourceLog : CSMessage
     }
 
     public override string GetEvent() => CoreEvents.CS_RESOURCE_LOG;
+
+    internal override void BeforeStore() => storedDetail = detail == null ? null : JsonSerializer.Serialize(detail);
+
+    internal override void AfterRestore() =>
+        detail = storedDetail == null ? null
+            : JsonSerializer.Deserialize<Dictionary<string, string>>(storedDetail) ?? throw new InvalidDataException("a stored resource log holds a null detail map");
 }
 
 public class CSLoadGameLog : CSMessage

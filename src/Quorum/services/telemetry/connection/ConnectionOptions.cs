@@ -22,6 +22,12 @@ public sealed record ConnectionOptions
     /// </summary>
     public TimeSpan PingWatchdog { get; init; } = TimeSpan.FromSeconds(45);
 
+    /// <summary>
+    /// For a collector that does not acknowledge an event: how long its socket must stay up after the
+    /// write before the event counts as delivered. A collector that dies sooner may never have read it.
+    /// </summary>
+    public TimeSpan DeliveryGrace { get; init; } = TimeSpan.FromSeconds(3);
+
     /// <summary>An emit still not written after this long is reported as failed, so one stuck send cannot hold the others.</summary>
     public TimeSpan EmitTimeout { get; init; } = TimeSpan.FromSeconds(10);
 }

@@ -47,8 +47,13 @@ public interface ITelemetryConnection
     /// <summary>
     /// Queues one event with one argument for sending, in call order. A failure (not connected, the
     /// transport gave up, a timeout) is reported to <paramref name="onError"/> on the main thread.
+    /// With <paramref name="onDelivered"/> the event asks for the collector's acknowledgement, and
+    /// <paramref name="onDelivered"/> runs on the main thread once the event has surely arrived
+    /// (acknowledged, or for a collector that does not acknowledge it, the socket stayed up for
+    /// <see cref="ConnectionOptions.DeliveryGrace"/> after the write). It never runs for an event lost
+    /// with its socket; the caller sends such an event again.
     /// </summary>
-    void Emit(string eventName, object payload, Action<Exception>? onError = null);
+    void Emit(string eventName, object payload, Action<Exception>? onError = null, Action? onDelivered = null);
 
     /// <summary>Stops for good. Events still in flight are not delivered; the task ends when the socket is released.</summary>
     Task CloseAsync();

@@ -30,6 +30,7 @@ public sealed class SocketIoConnection : ITelemetryConnection
     readonly Dictionary<string, Action<string>> events = new();
     readonly Channel<Outgoing> outbox = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
     readonly CancellationTokenSource stop = new();
+    readonly DeliveryTracker deliveries;
     Task? loop;
     Task? sender;
     volatile Sio? client;
@@ -46,6 +47,7 @@ public sealed class SocketIoConnection : ITelemetryConnection
         Query = query ?? new HandshakeQuery();
         backoff = new ReconnectBackoff(this.options.ReconnectionDelay, this.options.ReconnectionDelayMax,
             this.options.RandomizationFactor, random);
+        deliveries = new DeliveryTracker(this.options.DeliveryGrace);
     }
 
     public bool Connected => connected;
@@ -73,9 +75,9 @@ public sealed class SocketIoConnection : ITelemetryConnection
         sender = Task.Run(() => SendLoopAsync(stop.Token));
     }
 
-    public void Emit(string eventName, object payload, Action<Exception>? onError = null)
+    public void Emit(string eventName, object payload, Action<Exception>? onError = null, Action? onDelivered = null)
     {
-        if (!outbox.Writer.TryWrite(new Outgoing(eventName, payload, onError)))
+        if (!outbox.Writer.TryWrite(new Outgoing(eventName, payload, onError, onDelivered)))
             Report(onError, new InvalidOperationException("the connection is closed"));
     }
 
@@ -148,9 +150,10 @@ public sealed class SocketIoConnection : ITelemetryConnection
             if (attempt > 0) Raise(new ConnectionPacket(ConnectionEvents.Reconnect, c.Id, attempt), attempt);
             Raise(new ConnectionPacket(ConnectionEvents.Connect, c.Id, attempt));
 
-            var reason = await WaitForLossAsync(lost.Task, ct);
+            var reason = await WaitForLossAsync(c, lost.Task, ct);
             connected = false;
             client = null;
+            deliveries.Lost(c);
             var lostId = id;
             id = null;
             Release(c);
@@ -227,7 +230,7 @@ public sealed class SocketIoConnection : ITelemetryConnection
         }
     }
 
-    async Task<string> WaitForLossAsync(Task<string> lost, CancellationToken ct)
+    async Task<string> WaitForLossAsync(Sio c, Task<string> lost, CancellationToken ct)
     {
         while (true)
         {
@@ -236,6 +239,7 @@ public sealed class SocketIoConnection : ITelemetryConnection
             if (ct.IsCancellationRequested) return "io client disconnect";
             var silent = Environment.TickCount64 - Interlocked.Read(ref lastPingTicks);
             if (silent > options.PingWatchdog.TotalMilliseconds) return "ping timeout";
+            foreach (var d in deliveries.StillUp(c, Environment.TickCount64)) Post(d.OnDelivered);
         }
     }
 
@@ -251,13 +255,19 @@ public sealed class SocketIoConnection : ITelemetryConnection
                     Report(item.OnError, new InvalidOperationException("not connected"));
                     continue;
                 }
+                var delivery = item.OnDelivered == null ? null : deliveries.Begin(item.EventName, c, item.OnDelivered);
                 try
                 {
-                    await c.EmitAsync(item.EventName, item.Payload).WaitAsync(options.EmitTimeout, ct).ConfigureAwait(false);
+                    var emit = delivery == null
+                        ? c.EmitAsync(item.EventName, item.Payload)
+                        : c.EmitAsync(item.EventName, _ => { if (deliveries.Acknowledged(delivery)) Post(delivery.OnDelivered); }, item.Payload);
+                    await emit.WaitAsync(options.EmitTimeout, ct).ConfigureAwait(false);
+                    if (delivery != null) deliveries.Written(delivery, Environment.TickCount64);
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested) { return; }
                 catch (Exception e)
                 {
+                    if (delivery != null) deliveries.Failed(delivery);
                     Report(item.OnError, e);
                 }
             }
@@ -307,5 +317,5 @@ public sealed class SocketIoConnection : ITelemetryConnection
         if (!closed) action();
     });
 
-    readonly record struct Outgoing(string EventName, object Payload, Action<Exception>? OnError);
+    readonly record struct Outgoing(string EventName, object Payload, Action<Exception>? OnError, Action? OnDelivered);
 }

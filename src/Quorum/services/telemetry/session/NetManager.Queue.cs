@@ -4,9 +4,14 @@ using Quorum.Platform.Nrbf;
 namespace Brivnet;
 
 // The queue of important messages and its file. The file is the truth across runs: it is read
-// before the queue is first touched in a run and rewritten after every change.
+// before the queue is first touched in a run and rewritten after every change. A message stays in
+// both until its connection reports it delivered; every session start sends again whatever is
+// still there, so a message caught by a drop goes out once more.
 public partial class NetManager
 {
+    /// <summary>Queued messages emitted on the current connection and not yet confirmed (not sent twice in one session).</summary>
+    readonly HashSet<CSMessage> inFlight = new(ReferenceEqualityComparer.Instance);
+    bool writeScheduled;
     public const string QueueFileName = "/ImportantMessage";
 
     /// <summary>The format of the queue file.</summary>
@@ -23,12 +28,50 @@ public partial class NetManager
     /// <summary>The messages waiting for a session, head first.</summary>
     public IReadOnlyCollection<CSMessage> QueuedMessages => queueImportantMessage;
 
+    /// <summary>
+    /// Sends every queued message at the session's start, in order. The file is read only while
+    /// the queue in memory is empty: otherwise memory already holds all of it, and more than the
+    /// file when a write failed.
+    /// </summary>
     public void PushQueue()
     {
-        ReadFile();
-        while (queueImportantMessage.Count > 0) queueImportantMessage.Dequeue().Send(false);
-        WriteToFile();
+        if (queueImportantMessage.Count == 0) ReadFile();
+        foreach (var message in queueImportantMessage.ToArray())
+        {
+            if (inFlight.Contains(message)) continue;
+            var json = TelemetryJson.Serialize(message);
+            LogSending(message, json);
+            EmitImportant(message, json);
+        }
     }
+
+    void EmitImportant(CSMessage message, string json)
+    {
+        if (manager == null || !inFlight.Add(message)) return;
+        manager.Emit(message.GetEvent(), TelemetryJson.Snapshot(json), e =>
+        {
+            inFlight.Remove(message);
+            ReportSendFailure(e);
+        }, () => Delivered(message));
+    }
+
+    /// <summary>The collector has it: out of the queue, and out of the file by the next frame (one write for many).</summary>
+    void Delivered(CSMessage message)
+    {
+        inFlight.Remove(message);
+        int before = queueImportantMessage.Count;
+        queueImportantMessage = new Queue<CSMessage>(queueImportantMessage.Where(m => !ReferenceEquals(m, message)));
+        if (queueImportantMessage.Count == before || writeScheduled) return;
+        writeScheduled = true;
+        MainThread.Post(() =>
+        {
+            writeScheduled = false;
+            WriteToFile();
+        });
+    }
+
+    /// <summary>The connection dropped: what was in flight is sent again at the next session's start.</summary>
+    void ForgetInFlight() => inFlight.Clear();
 
     void Enqueue(CSMessage message)
     {
@@ -64,6 +107,11 @@ public partial class NetManager
         {
             if (ByteArrayToObject(bytes) is not Queue<CSMessage> stored)
                 throw new InvalidDataException("the file does not hold a queue of messages");
+            foreach (var message in stored)
+            {
+                if (message == null) throw new InvalidDataException("the queue holds an empty entry");
+                message.AfterRestore();
+            }
             queueImportantMessage = stored;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -75,6 +123,7 @@ public partial class NetManager
 
     public void WriteToFile()
     {
+        foreach (var message in queueImportantMessage) message.BeforeStore();
         var bytes = ObjectToByteArray(queueImportantMessage);
         ByteArrayToFile(QueueFilePath, bytes);
     }

@@ -6,7 +6,8 @@ namespace Brivnet;
 /// <summary>
 /// The one telemetry connection of the process and its session. A session runs from the server's
 /// init-session reply until the connection is lost; only then do ordinary messages go out.
-/// Important messages sent while offline wait in a queue mirrored in the queue file.
+/// Important messages wait in a queue mirrored in the queue file until the collector has surely
+/// got them, so each is delivered at least once (twice after an unlucky drop).
 ///
 /// Everything here runs on the main thread: the connection posts its events there, and sending
 /// only hands the message to the connection's background sender.
@@ -142,7 +143,11 @@ public partial class NetManager
         if (AccountManager.Instance.DeviceId != null) new CSInitSession().Send(false);
     }
 
-    public void OnServerDisconnect(ITelemetryConnection socket, ConnectionPacket packet, object?[] args) => Log.Info("OnDisconnect");
+    public void OnServerDisconnect(ITelemetryConnection socket, ConnectionPacket packet, object?[] args)
+    {
+        ForgetInFlight();
+        Log.Info("OnDisconnect");
+    }
 
     public void OnError(ITelemetryConnection socket, ConnectionPacket packet, object?[] args) => Log.Info("OnError");
 
@@ -151,6 +156,7 @@ public partial class NetManager
     public void OnReconnecting(ITelemetryConnection socket, ConnectionPacket packet, object?[] args)
     {
         _isSessionStarted = false;
+        ForgetInFlight();
         Log.Info("Reconnecting");
     }
 
@@ -161,9 +167,7 @@ public partial class NetManager
     public void Send(string eventConst, CSMessage message, bool isImportant)
     {
         var json = TelemetryJson.Serialize(message);
-        Log.Warning(SentColor + TelemetryJson.Now() + EndColor);
-        Log.Warning(SentColor + message.GetType().FullName + EndColor);
-        Log.Warning(SentColor + SensitiveFields.Mask(json) + EndColor);
+        LogSending(message, json);
 
         bool online = IsOnline();
         if (!online && !isImportant && message is not CSInitSession)
@@ -171,12 +175,22 @@ public partial class NetManager
             Log.Warning(SentColor + "QuillonSDK: Not online" + EndColor);
             return;
         }
-        if (!online && isImportant)
+        if (isImportant)
         {
+            // Into the queue file first, even when online: it leaves the file only once delivered.
             Enqueue(message);
+            if (online) EmitImportant(message, json);
             return;
         }
-        manager?.Emit(eventConst, TelemetryJson.Snapshot(json), e =>
-            Log.Error(SentColor + "Send --- Exception: " + e.Message + EndColor));
+        manager?.Emit(eventConst, TelemetryJson.Snapshot(json), ReportSendFailure);
     }
+
+    static void LogSending(CSMessage message, string json)
+    {
+        Log.Warning(SentColor + TelemetryJson.Now() + EndColor);
+        Log.Warning(SentColor + message.GetType().FullName + EndColor);
+        Log.Warning(SentColor + SensitiveFields.Mask(json) + EndColor);
+    }
+
+    static void ReportSendFailure(Exception e) => Log.Error(SentColor + "Send --- Exception: " + e.Message + EndColor);
 }
