@@ -22,6 +22,8 @@ public sealed class Animator : Behaviour
     readonly Dictionary<string, bool> values = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
     readonly Dictionary<AnimationClip, IBoundTrack[]> bindings = new();
+    AnimationClip? boundClip;
+    IBoundTrack[] boundTracks = Array.Empty<IBoundTrack>();
     readonly Dictionary<string, Action[]> eventCalls = new(StringComparer.Ordinal);
     AnimatorController? controller;
     AnimatorState? current;
@@ -144,7 +146,13 @@ public sealed class Animator : Behaviour
         if (clip == null) return;
         long length = Micros(clip.Length);
         long sample = clip.Loop && length > 0 ? stateMicros % length : Math.Min(stateMicros, length);
-        foreach (var track in BindingsFor(clip)) track.Apply(sample / 1e6f);
+        // The clip rarely changes between frames: keep its bound tracks at hand.
+        if (!ReferenceEquals(clip, boundClip))
+        {
+            boundTracks = BindingsFor(clip);
+            boundClip = clip;
+        }
+        foreach (var track in boundTracks) track.Apply(sample / 1e6f);
         FireEvents(clip, from, stateMicros, length, inclusive);
     }
 
