@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quorum.Engine;
 
 namespace Quorum.Desktop.Commands;
 
@@ -12,11 +13,15 @@ static class ParallelVerify
 {
     public sealed record StageResult(int Index, int ExitCode, string Output, string Errors);
 
-    /// <summary>The command that starts this program again, or null when there is none to start (then verify runs in-process).</summary>
+    /// <summary>
+    /// The command that starts this program again, or null when there is none to start, or when this
+    /// process reads another content folder than a fresh one would (then verify runs in-process).
+    /// </summary>
     public static (string File, string[] Prefix)? SelfCommand()
     {
         var process = Environment.ProcessPath;
         if (process == null) return null;
+        if (Path.GetFullPath(ContentRoot.Directory) != Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content"))) return null;
         if (Path.GetFileNameWithoutExtension(process) == "quorum") return (process, []);
         var dll = Path.Combine(AppContext.BaseDirectory, "quorum.dll");
         return Path.GetFileNameWithoutExtension(process) == "dotnet" && File.Exists(dll) ? (process, [dll]) : null;
