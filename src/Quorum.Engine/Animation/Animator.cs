@@ -22,8 +22,7 @@ public sealed class Animator : Behaviour
     readonly Dictionary<string, bool> values = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
     readonly Dictionary<AnimationClip, IBoundTrack[]> bindings = new();
-    AnimationClip? boundClip;
-    IBoundTrack[] boundTracks = Array.Empty<IBoundTrack>();
+    readonly LastBinding last = new();
     readonly Dictionary<string, Action[]> eventCalls = new(StringComparer.Ordinal);
     AnimatorController? controller;
     AnimatorState? current;
@@ -147,12 +146,12 @@ public sealed class Animator : Behaviour
         long length = Micros(clip.Length);
         long sample = clip.Loop && length > 0 ? stateMicros % length : Math.Min(stateMicros, length);
         // The clip rarely changes between frames: keep its bound tracks at hand.
-        if (!ReferenceEquals(clip, boundClip))
+        if (!ReferenceEquals(clip, last.Clip))
         {
-            boundTracks = BindingsFor(clip);
-            boundClip = clip;
+            last.Tracks = BindingsFor(clip);
+            last.Clip = clip;
         }
-        foreach (var track in boundTracks) track.Apply(sample / 1e6f);
+        foreach (var track in last.Tracks) track.Apply(sample / 1e6f);
         FireEvents(clip, from, stateMicros, length, inclusive);
     }
 
@@ -227,4 +226,11 @@ public sealed class Animator : Behaviour
 
     protected override void OnEnable() => GameHost.Current.Animation.Add(this);
     protected override void OnDisable() => GameHost.Current.Animation.Remove(this);
+
+    /// <summary>The clip last played and its bound tracks (working state, not a designer value).</summary>
+    sealed class LastBinding
+    {
+        public AnimationClip? Clip;
+        public IBoundTrack[] Tracks = Array.Empty<IBoundTrack>();
+    }
 }

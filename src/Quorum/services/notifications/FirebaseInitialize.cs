@@ -23,8 +23,11 @@ public class FirebaseInitialize : QSDK_PersistentSingleton<FirebaseInitialize>
     {
         base.Awake();
         if (_instance != this) return; // a duplicate: the first copy already checks
-        PushLayer.Current.CheckDependenciesAsync().ContinueWith(
-            t => MainThread.Post(() => OnDependencyCheck(t)), TaskScheduler.Default);
+        var check = PushLayer.Current.CheckDependenciesAsync();
+        // An answer known at once (push switched off) is handled at the next frame's start, as every
+        // run gets it; only a real check's answer arrives when the library has it.
+        if (check.IsCompleted) MainThread.Post(() => OnDependencyCheck(check));
+        else check.ContinueWith(t => MainThread.Post(() => OnDependencyCheck(t)), TaskScheduler.Default);
     }
 
     void OnDependencyCheck(Task<DependencyStatus> check)
