@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Quorum.Engine;
@@ -31,7 +32,11 @@ static class ParallelVerify
     {
         var results = new StageResult[stages.Count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount, stages.Count)) };
-        Parallel.For(0, stages.Count, options, i => results[i] = RunOne(self, stages[i]));
+        // Later stages are longer: they start first, and each free worker takes the next one, so the
+        // longest replay does not begin last.
+        var longestFirst = Enumerable.Range(0, stages.Count).Reverse().ToList();
+        Parallel.ForEach(Partitioner.Create(longestFirst, EnumerablePartitionerOptions.NoBuffering), options,
+            i => results[i] = RunOne(self, stages[i]));
         return results;
     }
 
