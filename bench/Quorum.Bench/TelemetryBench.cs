@@ -1,30 +1,45 @@
 using Brivnet;
-using System.Diagnostics;
 using Quorum.Engine;
 
 namespace Quorum.Bench;
 
 /// <summary>
-/// The main-thread cost of one report, and reports per second to the reference collector next to
-/// the reference Node client on the same server in the same run.
+/// The main-thread cost of one report through <c>NetManager.Send</c> with the log file open, and
+/// reports per second to the reference collector next to the reference Node client (when Node is there).
 /// </summary>
 public static class TelemetryBench
 {
-    public static void Run()
+    public static void Run(Report report, bool throughput)
     {
-        var cost = TelemetryBenchmark.SendCost();
-        Console.WriteLine(cost);
+        var dir = Path.Combine(Path.GetTempPath(), "quorum-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Log.OpenFile(Path.Combine(dir, "quorum.log"));
+        try
+        {
+            var cost = TelemetryBenchmark.SendCost();
+            report.Add(new Row("one telemetry Send on the main thread, log file open", cost.MicrosecondsPerSend, "µs", "≤ 5 µs, ≤ 256 B",
+                cost.MicrosecondsPerSend <= 5 && cost.BytesPerSend <= 256, $"{cost.BytesPerSend:F0} B allocated a send, {cost.Count} sends"));
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(dir, recursive: true);
+        }
+        if (throughput) Throughput();
+    }
+
+    static void Throughput()
+    {
         var collector = CollectorProcess.TryStart(out var why);
         if (collector == null)
         {
-            Console.WriteLine("throughput: skipped (" + why + ")");
+            Console.Error.WriteLine("throughput: skipped (" + why + ")");
             return;
         }
         using (collector)
         {
-            var ours = TelemetryBenchmark.Throughput(collector.Port, MainThread.Drain).GetAwaiter().GetResult();
-            Console.WriteLine(ours);
-            Console.WriteLine(collector.RunNodeClient(20_000));
+            Console.Error.WriteLine(TelemetryBenchmark.Throughput(collector.Port, MainThread.Drain).GetAwaiter().GetResult());
+            Console.Error.WriteLine(collector.RunNodeClient(20_000));
         }
     }
 }

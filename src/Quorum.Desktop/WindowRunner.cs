@@ -47,6 +47,7 @@ public static class WindowRunner
             ScreenshotPath = args.Screenshot,
             FixedFrameTime = scripted && !args.Realtime ? args.FrameTime : null,
             TargetFps = scripted && !args.Realtime ? 0 : 60,
+            Msaa = Settings.GetInt(WindowRunOptions.MsaaSetting, 0) == 1,
             // A script replaces the keyboard, so a scripted window run presses what a headless one does.
             BeforeFrame = scriptedKeys == null ? null : () => host.Input.Device = scriptedKeys,
         });

@@ -13,7 +13,8 @@ namespace Quorum.Desktop.Commands;
 /// index, its name, and the frames it took to pass, or why it did not. Exit 0 only when every
 /// stage passes; 1 when one does not; 2 for bad arguments or a game that does not start.
 /// A passing stage is also replayed with one character fewer (not the hub) and with no input at
-/// all: either passing it is a fault of the stage, named on its line.
+/// all: either passing it is a fault of the stage, named on its line. Without --stage the stages
+/// are verified side by side, one process each (see <see cref="ParallelVerify"/>).
 /// <c>quorum stages check [FILE…]</c> and <c>quorum stages schema</c> are the designer tools (see
 /// <see cref="Tools.StageCheckCommand"/>).
 /// </summary>
@@ -76,6 +77,9 @@ public static class StagesCommand
         }
         if (only != null && only >= stages.Count)
             return CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
+        // Every stage at once, one process each, unless one stage is asked for or the log is wanted.
+        if (only == null && !verbose && stages.Count > 1 && ParallelVerify.SelfCommand() is { } self)
+            return VerifyInParallel(self, stages.Count, stdout, stderr);
         bool allPassed = true;
         for (int i = 0; i < stages.Count; i++)
         {
@@ -85,6 +89,18 @@ public static class StagesCommand
             allPassed &= outcome.Passed;
         }
         return allPassed ? 0 : 1;
+    }
+
+    static int VerifyInParallel((string File, string[] Prefix) self, int count, TextWriter stdout, TextWriter stderr)
+    {
+        int code = 0;
+        foreach (var r in ParallelVerify.Run(self, Enumerable.Range(0, count).ToList()))
+        {
+            stdout.Write(r.Output);
+            if (r.ExitCode is not (0 or 1)) stderr.Write(r.Errors);
+            code = Math.Max(code, r.ExitCode);
+        }
+        return code;
     }
 
     sealed record Outcome(string Name, bool Passed, string Verdict);

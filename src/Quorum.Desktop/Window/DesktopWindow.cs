@@ -28,7 +28,8 @@ public static class DesktopWindow
         RaylibLog.Install();
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.FixedFrameTime == null) flags |= ConfigFlags.VSyncHint;
-        SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));

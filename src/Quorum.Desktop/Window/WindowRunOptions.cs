@@ -23,6 +23,16 @@ public sealed class WindowRunOptions
     /// <summary>Called at the start of every frame, before the game's frame runs (scripted input, tools).</summary>
     public Action? BeforeFrame { get; init; }
 
+    /// <summary>
+    /// Asks for 4× multisampling. Off unless the player turns it on (the stored setting
+    /// <see cref="MsaaSetting"/> = 1): with software rendering it makes a frame several times dearer,
+    /// and the game's art is axis-aligned boxes that gain little from it.
+    /// </summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>The stored setting that turns <see cref="Msaa"/> on (1) or off (0, the default).</summary>
+    public const string MsaaSetting = "window.msaa";
+
     /// <summary>Starts with the collider and frame-rate overlay shown (F3 toggles it).</summary>
     public bool DebugOverlay { get; init; }
 }

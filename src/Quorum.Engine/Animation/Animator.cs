@@ -22,6 +22,7 @@ public sealed class Animator : Behaviour
     readonly Dictionary<string, bool> values = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
     readonly Dictionary<AnimationClip, IBoundTrack[]> bindings = new();
+    readonly LastBinding last = new();
     readonly Dictionary<string, Action[]> eventCalls = new(StringComparer.Ordinal);
     AnimatorController? controller;
     AnimatorState? current;
@@ -144,7 +145,13 @@ public sealed class Animator : Behaviour
         if (clip == null) return;
         long length = Micros(clip.Length);
         long sample = clip.Loop && length > 0 ? stateMicros % length : Math.Min(stateMicros, length);
-        foreach (var track in BindingsFor(clip)) track.Apply(sample / 1e6f);
+        // The clip rarely changes between frames: keep its bound tracks at hand.
+        if (!ReferenceEquals(clip, last.Clip))
+        {
+            last.Tracks = BindingsFor(clip);
+            last.Clip = clip;
+        }
+        foreach (var track in last.Tracks) track.Apply(sample / 1e6f);
         FireEvents(clip, from, stateMicros, length, inclusive);
     }
 
@@ -219,4 +226,11 @@ public sealed class Animator : Behaviour
 
     protected override void OnEnable() => GameHost.Current.Animation.Add(this);
     protected override void OnDisable() => GameHost.Current.Animation.Remove(this);
+
+    /// <summary>The clip last played and its bound tracks (working state, not a designer value).</summary>
+    sealed class LastBinding
+    {
+        public AnimationClip? Clip;
+        public IBoundTrack[] Tracks = Array.Empty<IBoundTrack>();
+    }
 }

@@ -3,19 +3,29 @@ namespace Quorum.Engine;
 /// <summary>
 /// Sound data: mono 16-bit PCM. Clips are made in code (the game synthesizes its own), so the
 /// engine only needs the samples; the desktop backend hands them to the audio device as WAV.
+/// A clip can also be made from a recipe that runs when its samples are first needed (on any
+/// thread, once), so synthesis need not hold up the start.
 /// </summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, short[] samples, int sampleRate = 44100)
+    readonly Lazy<short[]> samples;
+
+    public AudioClip(string name, short[] samples, int sampleRate = 44100) : this(name, sampleRate, new Lazy<short[]>(samples)) { }
+
+    /// <summary>A clip whose samples <paramref name="synthesize"/> makes when they are first asked for.</summary>
+    public AudioClip(string name, Func<short[]> synthesize, int sampleRate = 44100)
+        : this(name, sampleRate, new Lazy<short[]>(synthesize, LazyThreadSafetyMode.ExecutionAndPublication)) { }
+
+    AudioClip(string name, int sampleRate, Lazy<short[]> samples)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "sampleRate must be positive");
         Name = name;
-        Samples = samples;
+        this.samples = samples;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
-    public short[] Samples { get; }
+    public short[] Samples => samples.Value;
     public int SampleRate { get; }
 
     /// <summary>Length in seconds.</summary>

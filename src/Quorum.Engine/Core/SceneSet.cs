@@ -12,7 +12,9 @@ public sealed class SceneSet
     readonly List<Behaviour> batchPending = new();
     readonly List<EngineObject> pendingDestroy = new();
     readonly HashSet<EngineObject> pendingDestroySet = new();
-    Behaviour[] stepBuffer = new Behaviour[64];
+    readonly StepSnapshot fixedSteps = new(StepFlags.FixedUpdate);
+    readonly StepSnapshot frameSteps = new(StepFlags.Update);
+    int behavioursVersion;
     bool behavioursDirty;
     int batchDepth;
     SceneDefinitionSource? pendingLoad;
@@ -70,6 +72,7 @@ public sealed class SceneSet
             else hi = mid;
         }
         behaviours.Insert(lo, b);
+        behavioursVersion++;
     }
 
     internal void Activate(Behaviour b)
@@ -116,19 +119,21 @@ public sealed class SceneSet
         }
     }
 
-    internal void FixedUpdateAll() => Step(StepFlags.FixedUpdate);
-    internal void UpdateAll() => Step(StepFlags.Update);
+    internal void FixedUpdateAll() => Step(fixedSteps);
+    internal void UpdateAll() => Step(frameSteps);
 
-    void Step(StepFlags which)
+    /// <summary>
+    /// Steps the components that were in the list when the step began: one created during it waits
+    /// for the next step, as the snapshot it walks was taken before.
+    /// </summary>
+    void Step(StepSnapshot snapshot)
     {
-        int n = behaviours.Count;
-        if (stepBuffer.Length < n) stepBuffer = new Behaviour[Math.Max(n, stepBuffer.Length * 2)];
-        behaviours.CopyTo(stepBuffer);
+        var which = snapshot.Flag;
+        var items = snapshot.Take(behaviours, behavioursVersion, out int n);
         for (int i = 0; i < n; i++)
         {
-            var b = stepBuffer[i];
-            stepBuffer[i] = null!;
-            if ((b.StepMask & which) == 0 || b.Life != LifeState.Started || !b.IsActiveAndEnabled) continue;
+            var b = items[i];
+            if (b.Life != LifeState.Started || !b.IsActiveAndEnabled) continue;
             try
             {
                 if (which == StepFlags.Update) b.InvokeUpdate();
@@ -196,6 +201,7 @@ public sealed class SceneSet
             behaviours.RemoveAll(static b => b.IsDestroyed);
             pendingStart.RemoveAll(static b => b.IsDestroyed);
             behavioursDirty = false;
+            behavioursVersion++;
         }
         if (pendingLoad != null)
         {
@@ -262,6 +268,7 @@ public sealed class SceneSet
     {
         foreach (var root in Active.Roots.ToArray()) DestroyNow(root);
         behaviours.RemoveAll(static b => b.IsDestroyed);
+        behavioursVersion++;
         pendingStart.RemoveAll(static b => b.IsDestroyed);
         Active.IsLoaded = false;
         Active = new Scene(source.Name);
@@ -323,6 +330,7 @@ public sealed class SceneSet
         foreach (var scene in LoadedScenes())
             foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         behaviours.Clear();
+        behavioursVersion++;
         pendingStart.Clear();
         pendingDestroy.Clear();
         pendingDestroySet.Clear();
@@ -334,4 +342,32 @@ public sealed class SceneDefinitionSource(string name, Action<Scene> populate)
 {
     public string Name { get; } = name;
     public Action<Scene> Populate { get; } = populate;
+}
+
+/// <summary>
+/// The components that take one kind of step, in step order: a copy of the step list filtered by
+/// that step, made again only after the list changed (most frames it does not).
+/// </summary>
+sealed class StepSnapshot(StepFlags flag)
+{
+    Behaviour[] items = new Behaviour[64];
+    int count;
+    int version = -1;
+
+    public StepFlags Flag { get; } = flag;
+
+    public Behaviour[] Take(List<Behaviour> all, int listVersion, out int n)
+    {
+        if (listVersion != version)
+        {
+            if (items.Length < all.Count) items = new Behaviour[Math.Max(all.Count, items.Length * 2)];
+            Array.Clear(items, 0, count);
+            count = 0;
+            foreach (var b in all)
+                if ((b.StepMask & Flag) != 0) items[count++] = b;
+            version = listVersion;
+        }
+        n = count;
+        return items;
+    }
 }

@@ -8,12 +8,22 @@ public readonly record struct LogEntry(int Frame, LogLevel Level, string Text);
 /// The engine's log: every line goes to the console, to the log file when one is open, and to an
 /// in-memory record that headless runs put into their snapshots. Safe to call from any thread; lines
 /// from other threads are kept in order of arrival.
+/// <para>
+/// The file is buffered: a line costs a copy into memory, and a timer thread writes the buffer out
+/// every <see cref="FlushInterval"/>. An error line is written out at once, and so is everything
+/// when the file closes or the process exits, so a crash loses at most one interval of ordinary lines.
+/// </para>
 /// </summary>
 public static class Log
 {
     static readonly object gate = new();
     static readonly Queue<LogEntry> entries = new();
     static StreamWriter? file;
+    static Timer? flusher;
+    static bool exitHooked;
+
+    /// <summary>How long an ordinary line may wait in memory before it reaches the file.</summary>
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Frame number stamped on new entries; the host advances it.</summary>
     public static int Frame { get; set; }
@@ -39,8 +49,7 @@ public static class Log
             while (entries.Count >= MemoryLimit) entries.Dequeue();
             entries.Enqueue(entry);
             if (WriteToConsole) Console.Error.WriteLine(Format(entry));
-            try { file?.WriteLine(Format(entry)); }
-            catch (IOException) { file = null; } // a full disk must not stop the game
+            if (file != null) WriteToFile(entry);
         }
         Written?.Invoke(entry);
     }
@@ -55,17 +64,50 @@ public static class Log
         lock (gate) entries.Clear();
     }
 
+    // Under the gate. The prefix and the text go in separately, so a line builds no new string.
+    static void WriteToFile(LogEntry entry)
+    {
+        try
+        {
+            file!.Write(Prefix(entry.Level));
+            file.WriteLine(entry.Text);
+            if (entry.Level == LogLevel.Error) file.Flush();
+        }
+        catch (IOException) { DropFile(); } // a full disk must not stop the game
+    }
+
+    static void FlushFile()
+    {
+        lock (gate)
+        {
+            try { file?.Flush(); }
+            catch (IOException) { DropFile(); }
+        }
+    }
+
+    static void DropFile()
+    {
+        try { file?.Dispose(); }
+        catch (IOException) { }
+        file = null;
+    }
+
     /// <summary>Opens (appending) the log file; a failure is reported on the console and logging goes on without it.</summary>
     public static void OpenFile(string path)
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(path, append: true) { AutoFlush = true };
+                file = new StreamWriter(path, append: true, new System.Text.UTF8Encoding(false), bufferSize: 64 * 1024);
+                flusher = new Timer(static _ => FlushFile(), null, FlushInterval, FlushInterval);
+                if (!exitHooked)
+                {
+                    AppDomain.CurrentDomain.ProcessExit += static (_, _) => CloseFile();
+                    exitHooked = true;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -74,19 +116,25 @@ public static class Log
         }
     }
 
+    /// <summary>Writes out what is buffered and closes the file.</summary>
     public static void CloseFile()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        lock (gate) CloseFileLocked();
     }
 
-    static string Format(LogEntry e) => e.Level switch
+    static void CloseFileLocked()
     {
-        LogLevel.Warning => "[warning] " + e.Text,
-        LogLevel.Error => "[error] " + e.Text,
-        _ => e.Text,
+        flusher?.Dispose();
+        flusher = null;
+        DropFile();
+    }
+
+    static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "[error] ",
+        _ => "",
     };
+
+    static string Format(LogEntry e) => e.Level == LogLevel.Info ? e.Text : Prefix(e.Level) + e.Text;
 }

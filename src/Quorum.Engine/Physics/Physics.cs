@@ -124,11 +124,19 @@ public static class Physics
     static bool Accept(Collider c, int layerMask, bool triggers) =>
         !c.IsDestroyed && c.IsActiveAndEnabled && (layerMask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.IsTrigger);
 
-    /// <summary>The broadphase reports in tree order; creation order keeps results the same run to run.</summary>
+    /// <summary>
+    /// The broadphase reports in tree order; creation order keeps results the same run to run. An
+    /// insertion sort in place: a query finds a handful of colliders, and <c>List.Sort</c> with a
+    /// comparer builds a delegate on every call.
+    /// </summary>
     static void SortNew(List<Collider> results, int from)
     {
-        if (results.Count - from > 1) results.Sort(from, results.Count - from, ByCreation);
+        for (int i = from + 1; i < results.Count; i++)
+        {
+            var item = results[i];
+            int j = i - 1;
+            while (j >= from && results[j].InstanceId > item.InstanceId) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = item;
+        }
     }
-
-    static readonly Comparer<Collider> ByCreation = Comparer<Collider>.Create((x, y) => x.InstanceId.CompareTo(y.InstanceId));
 }

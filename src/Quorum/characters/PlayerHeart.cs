@@ -30,13 +30,16 @@ public class PlayerHeart : MonoSingleton<PlayerHeart>
         ShowIcons();
     }
 
-    // Every frame, as the game has always done; the write is one small record (see the save benchmark).
-    protected override void Update() => SaveSystem.SavePlayer(this);
+    readonly HeartFileWriter heartFile = new();
+
+    // Every frame the file is made to hold the count; it is physically written only when the count changed.
+    protected override void Update() => heartFile.Save(life);
 
     public void ModifyHeart(int amount)
     {
         // Widened so that a huge amount cannot overflow past the clamp.
         life = (int)Math.Clamp((long)life + amount, 0, MaxLife);
+        heartFile.Save(life);
         ShowIcons();
         if (life >= 1)
         {

@@ -20,6 +20,7 @@ public static class GameStartup
     {
         AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
         AssetResolvers.Register<AudioClip>(ClipNamed);
+        SynthesizeInBackground();
         if (configured && SpriteLibrary.Contains("Tile")) return;
         configured = true;
         GameArt.RegisterAll();
@@ -33,15 +34,31 @@ public static class GameStartup
         LaserArt.RegisterAll();
     }
 
-    /// <summary>The synthesized clip with this sound name, made once and shared.</summary>
+    /// <summary>
+    /// The synthesized clip with this sound name, made once and shared. Its samples are synthesized
+    /// off the main thread while the scene loads (see <see cref="SynthesizeInBackground"/>), or
+    /// wherever they are first needed if that comes sooner.
+    /// </summary>
     static AudioClip? ClipNamed(string name)
     {
         lock (clips)
         {
             if (clips.TryGetValue(name, out var clip)) return clip;
             if (!SoundLibrary.Names.Contains(name)) return null;
-            return clips[name] = SoundLibrary.Create(name);
+            return clips[name] = new AudioClip(name, () => SoundLibrary.Create(name).Samples, SoundLibrary.SampleRate);
         }
+    }
+
+    static int synthesisStarted;
+
+    /// <summary>Synthesizes every sound once on a pool thread: a start should not wait for music it has not played yet.</summary>
+    static void SynthesizeInBackground()
+    {
+        if (Interlocked.Exchange(ref synthesisStarted, 1) == 1) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            foreach (var name in SoundLibrary.Names) _ = ClipNamed(name)?.Samples;
+        });
     }
 
     /// <summary>

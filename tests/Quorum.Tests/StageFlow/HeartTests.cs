@@ -53,6 +53,25 @@ public sealed class HeartTests : IDisposable
     }
 
     [Fact]
+    public void The_heart_file_always_holds_the_count_but_is_rewritten_only_when_it_changes()
+    {
+        Start(2);
+        var file = new FileInfo(SaveSystem.Path);
+        var written = file.LastWriteTimeUtc;
+        File.SetLastWriteTimeUtc(file.FullName, written.AddHours(-1)); // a rewrite would move it back to now
+        rig.Run(30);
+        Assert.Equal(written.AddHours(-1), new FileInfo(file.FullName).LastWriteTimeUtc);
+
+        // A change reaches the file at once, before the frame's own save.
+        rig.Hearts.TakeDamage(1);
+        Assert.Equal(1, SaveSystem.LoadPlayer()!.health);
+        // And so does a count set directly, by the next frame.
+        rig.Hearts.life = 3;
+        rig.Run(1);
+        Assert.Equal(3, SaveSystem.LoadPlayer()!.health);
+    }
+
+    [Fact]
     public void Revival_at_zero_gives_one_heart_and_closes_the_panel_and_more_heart_keeps_it_open()
     {
         Start(1);

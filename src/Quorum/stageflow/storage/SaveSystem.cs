@@ -1,8 +1,8 @@
 using Quorum.Engine;
 
 /// <summary>
-/// The heart file "/savedataHearts.txt" in the persistent data directory, written every
-/// frame by the hearts component and read once when it starts. Static and stateless: each call
+/// The heart file "/savedataHearts.txt" in the persistent data directory, kept equal to the count by
+/// the hearts component (through <see cref="HeartFileWriter"/>) and read once when it starts. Static and stateless: each call
 /// builds the path anew and reads or writes the whole file.
 /// </summary>
 public static class SaveSystem
@@ -15,7 +15,7 @@ public static class SaveSystem
     /// <summary>Writes one <see cref="PlayerData"/> holding <paramref name="health"/>; false (logged once) if the write failed.</summary>
     public static bool SavePlayer(int health) => SaveFiles.WriteHearts(Path, health);
 
-    /// <summary>Writes the hearts component's current count (every frame, so it allocates nothing once warm).</summary>
+    /// <summary>Writes the hearts component's current count, whether or not the file already holds it.</summary>
     public static bool SavePlayer(PlayerHeart playerHeart) => SavePlayer(playerHeart.life);
 
     /// <summary>The stored record, or null when there is no heart file ("Save file not found in " + path is logged) or it holds something else.</summary>

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quorum.Bench;
+
+/// <summary>
+/// Whole-process timings of the built game: the stage check, a headless start, the window's cold
+/// start against a bare Raylib-cs program, and a window frame on the heaviest stage (software
+/// rendering under Xvfb where there is no display). Every run gets a data directory of its own.
+/// </summary>
+public sealed class ProcessBench(string quorum, string? bareWindow)
+{
+    const int Repeats = 7, WindowFrames = 300;
+
+    public void Run(Report report)
+    {
+        var verify = Time([quorum, "stages", "verify"], dataDir: false);
+        report.Add(new Row("stages verify (all stages, three replays each)", verify.Wall, "s", "≤ 5 s", verify.Wall <= 5, $"exit {verify.ExitCode}, {verify.Cpu:F1} s CPU"));
+
+        var start = Median(() => Time([quorum, "--headless", "--frames", "1"]));
+        report.Add(new Row("headless start-up (--headless --frames 1)", start.Wall, "s", "≤ 0.25 s", start.Wall <= 0.25, $"median of {Repeats}"));
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            report.Skip("cold start to the first window frame ÷ a bare Raylib-cs window", "no display (scripts/bench.sh runs the bench under Xvfb)");
+            report.Skip($"window frame on H7", "no display");
+            return;
+        }
+        if (bareWindow == null) report.Skip("cold start to the first window frame ÷ a bare Raylib-cs window", "no bare-window program given (--bare-window)");
+        else ColdStart(report, bareWindow);
+        WindowFrame(report);
+    }
+
+    void ColdStart(Report report, string bare)
+    {
+        var game = new List<double>();
+        var plain = new List<double>();
+        var msaaShot = new List<double>();
+        var shot = Path.Combine(Path.GetTempPath(), "quorum-bench-shot.png");
+        for (int i = 0; i < Repeats; i++)
+        {
+            game.Add(Time([quorum, "--frames", "1"]).Wall);
+            plain.Add(Time([bare]).Wall);
+            msaaShot.Add(Time([bare, "--msaa", "--screenshot", shot]).Wall);
+        }
+        double ratio = Interleaved.Median(game.Zip(plain, (g, p) => g / p));
+        double ratioMsaa = Interleaved.Median(game.Zip(msaaShot, (g, p) => g / p));
+        report.Add(new Row("cold start to the first window frame ÷ a bare Raylib-cs window", ratio, "×", "≤ 1.3×", ratio <= 1.3,
+            $"game {Interleaved.Median(game):F2} s, bare {Interleaved.Median(plain):F2} s; ÷ a bare window with 4× MSAA and a screenshot: {ratioMsaa:F2}×; median of {Repeats} alternating runs"));
+    }
+
+    /// <summary>A frame's wall and CPU time: the difference between a long and a one-frame window run, over the extra frames.</summary>
+    void WindowFrame(Report report)
+    {
+        string[] stage = ["--stage", FrameBench.HeaviestStage.ToString(CultureInfo.InvariantCulture)];
+        (double Wall, double Cpu) PerFrame(bool msaa)
+        {
+            var longRuns = new List<Timing>();
+            var shortRuns = new List<Timing>();
+            for (int i = 0; i < 3; i++)
+            {
+                longRuns.Add(Time([quorum, "--frames", (WindowFrames + 1).ToString(CultureInfo.InvariantCulture), .. stage], msaa));
+                shortRuns.Add(Time([quorum, "--frames", "1", .. stage], msaa));
+            }
+            return ((Interleaved.Median(longRuns.Select(t => t.Wall)) - Interleaved.Median(shortRuns.Select(t => t.Wall))) * 1000 / WindowFrames,
+                    (Interleaved.Median(longRuns.Select(t => t.Cpu)) - Interleaved.Median(shortRuns.Select(t => t.Cpu))) * 1000 / WindowFrames);
+        }
+        var plain = PerFrame(msaa: false);
+        var withMsaa = PerFrame(msaa: true);
+        report.Add(new Row("window frame on H7 (as set up by default)", plain.Wall, "ms", "≤ 4 ms", plain.Wall <= 4,
+            $"{plain.Cpu:F1} ms CPU across threads; with 4× MSAA turned on: {withMsaa.Wall:F1} ms wall, {withMsaa.Cpu:F1} ms CPU"));
+    }
+
+    Timing Median(Func<Timing> run)
+    {
+        var runs = Enumerable.Range(0, Repeats).Select(_ => run()).ToList();
+        return new Timing(Interleaved.Median(runs.Select(r => r.Wall)), Interleaved.Median(runs.Select(r => r.Cpu)), runs[^1].ExitCode);
+    }
+
+    public readonly record struct Timing(double Wall, double Cpu, int ExitCode);
+
+    /// <summary>Runs one command to its end under /usr/bin/time, for its wall clock and the CPU time of all its threads.</summary>
+    static Timing Time(string[] command, bool msaa = false, bool dataDir = true)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quorum-bench-run-" + Guid.NewGuid().ToString("N"));
+        var info = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-f", "@time %e %U %S" }.Concat(command)) info.ArgumentList.Add(a);
+        if (dataDir && Path.GetFileName(command[0]).StartsWith("quorum", StringComparison.Ordinal))
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(data);
+            if (msaa)
+            {
+                Directory.CreateDirectory(Path.Combine(data, "config"));
+                File.WriteAllText(Path.Combine(data, "config", "settings.json"), "{\"window.msaa\": 1}");
+            }
+        }
+        // The stage check makes fresh directories of its own; the rest get this one.
+        info.Environment["QUORUM_DATA_DIR"] = data;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(info)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            double wall = clock.Elapsed.TotalSeconds;
+            _ = output.Result;
+            var line = errors.Split('\n').LastOrDefault(l => l.StartsWith("@time ", StringComparison.Ordinal))
+                ?? throw new InvalidOperationException("no timing from " + string.Join(' ', command) + ": " + errors);
+            var f = line["@time ".Length..].Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            return new Timing(wall, f[1] + f[2], p.ExitCode);
+        }
+        finally
+        {
+            try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

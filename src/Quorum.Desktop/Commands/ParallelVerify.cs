@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Quorum.Engine;
+
+namespace Quorum.Desktop.Commands;
+
+/// <summary>
+/// Runs <c>stages verify</c> one stage per child process, as many at once as there are cores, and
+/// gives back each child's line in stage order. The engine keeps one host per process, so a stage's
+/// replays stay in its own process, exactly as a sequential run plays them; only the wall clock changes.
+/// </summary>
+static class ParallelVerify
+{
+    public sealed record StageResult(int Index, int ExitCode, string Output, string Errors);
+
+    /// <summary>
+    /// The command that starts this program again, or null when there is none to start, or when this
+    /// process reads another content folder than a fresh one would (then verify runs in-process).
+    /// </summary>
+    public static (string File, string[] Prefix)? SelfCommand()
+    {
+        var process = Environment.ProcessPath;
+        if (process == null) return null;
+        if (Path.GetFullPath(ContentRoot.Directory) != Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content"))) return null;
+        if (Path.GetFileNameWithoutExtension(process) == "quorum") return (process, []);
+        var dll = Path.Combine(AppContext.BaseDirectory, "quorum.dll");
+        return Path.GetFileNameWithoutExtension(process) == "dotnet" && File.Exists(dll) ? (process, [dll]) : null;
+    }
+
+    public static StageResult[] Run((string File, string[] Prefix) self, IReadOnlyList<int> stages)
+    {
+        var results = new StageResult[stages.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount, stages.Count)) };
+        // Later stages are longer: they start first, and each free worker takes the next one, so the
+        // longest replay does not begin last.
+        var longestFirst = Enumerable.Range(0, stages.Count).Reverse().ToList();
+        Parallel.ForEach(Partitioner.Create(longestFirst, EnumerablePartitionerOptions.NoBuffering), options,
+            i => results[i] = RunOne(self, stages[i]));
+        return results;
+    }
+
+    static StageResult RunOne((string File, string[] Prefix) self, int stage)
+    {
+        var start = new ProcessStartInfo(self.File)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in self.Prefix) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "stages", "verify", "--stage", stage.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + self.File);
+        var errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return new StageResult(stage, child.ExitCode, output, errors.GetAwaiter().GetResult());
+    }
+}

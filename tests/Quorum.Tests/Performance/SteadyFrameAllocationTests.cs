@@ -1,0 +1,38 @@
+using Quorum.Desktop.Headless;
+using Quorum.Engine;
+
+namespace Quorum.Tests.Performance;
+
+/// <summary>
+/// A steady frame of the heaviest stage allocates nothing of ours: over 3,000 frames the bytes
+/// allocated on the main thread are no more than the physics library's own continuous-collision
+/// pass needs for the same steps. Bytes are counted, not time, so the test is as steady as the code.
+/// </summary>
+public sealed class SteadyFrameAllocationTests
+{
+    const int HeaviestStage = 29, SettleFrames = 600, Frames = 3000;
+
+    /// <summary>
+    /// What Aether's time-of-impact pass allocates a step on this stage (its working arrays); the
+    /// bench reports it apart as "the library's own". Anything above it is ours.
+    /// </summary>
+    const long LibraryBytesPerStep = 600;
+
+    [Fact]
+    public void A_steady_frame_on_the_heaviest_stage_allocates_only_what_the_physics_library_does()
+    {
+        var args = new RunArguments { Headless = true, Stage = HeaviestStage, Frames = 0 };
+        using var session = RunSession.Begin(args, headless: true);
+        RunSession.ApplyServiceSettings(args, deterministic: true);
+        using var host = new GameHost(new HostOptions { InputDevice = new ScriptedGameInput(InputScript.Empty) });
+        Assert.True(GameStartup.TryStart(host, null, HeaviestStage, out var error), error);
+        for (int i = 0; i < SettleFrames; i++) host.RunFrame();
+        Assert.Equal(HeaviestStage, StageManager.Instance!.CurrentStageIndex);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) host.RunFrame();
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+
+        Assert.True(perFrame <= LibraryBytesPerStep, $"{perFrame} B allocated a steady frame; the physics library accounts for at most {LibraryBytesPerStep} B");
+    }
+}
