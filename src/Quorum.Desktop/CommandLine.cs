@@ -10,6 +10,11 @@ public static class CommandLine
     {
         try
         {
+            if (args is ["--version"])
+            {
+                stdout.WriteLine(Quorum.Engine.DeviceInfo.BuildVersion);
+                return 0;
+            }
             if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
                 return RunTool(args[0], args[1..], stdout, stderr);
 
