@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
-using System.Reflection;
 using Quorum.Desktop.Cli;
 using Quorum.Desktop.Commands;
 
@@ -73,9 +72,7 @@ public static class CommandLine
     }
 
     /// <summary>The build's version (the project's Version property), not the version of whatever process hosts the call.</summary>
-    public static string Version =>
-        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
+    public static string Version => Quorum.Engine.DeviceInfo.BuildVersion;
 
     sealed class PrintVersion : SynchronousCommandLineAction
     {

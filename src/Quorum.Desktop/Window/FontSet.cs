@@ -12,15 +12,22 @@ using static Raylib_cs.Raylib;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    public const string DefaultPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    /// <summary>Where Debian's fonts-dejavu-core puts the font, for a game built from source.</summary>
+    public const string SystemPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    /// <summary>The copy a release package carries beside the executable, on every OS.</summary>
+    static string PackagedPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf");
+
+    public static string DefaultPath => File.Exists(PackagedPath) ? PackagedPath : SystemPath;
 
     static readonly int[] AtlasSizes = { 24, 48, 96 };
 
     readonly List<(int size, Font font)> fonts = new();
     readonly Font fallback;
 
-    public FontSet(string path = DefaultPath)
+    public FontSet(string? path = null)
     {
+        path ??= DefaultPath;
         fallback = GetFontDefault();
         if (!File.Exists(path))
         {

@@ -18,7 +18,7 @@ internal sealed class RaylibDrawSurface : IDrawSurface, IDisposable
     readonly SpriteTextures textures = new();
     readonly FontSet fonts;
 
-    public RaylibDrawSurface(string fontPath = FontSet.DefaultPath) => fonts = new FontSet(fontPath);
+    public RaylibDrawSurface(string? fontPath = null) => fonts = new FontSet(fontPath);
 
     static float Height => Screen.Height;
 

@@ -34,8 +34,16 @@ public static class DeviceInfo
 
     public static string ApplicationIdentifier { get; set; } = "com.quillon.quorum";
 
-    public static string ApplicationVersion { get; set; } =
-        Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+    /// <summary>
+    /// The build's version (the Version property every project shares), read from this assembly
+    /// rather than the entry one: under a test host or a tool the entry assembly is someone else's.
+    /// Declared before <see cref="ApplicationVersion"/>, whose initial value it is.
+    /// </summary>
+    public static string BuildVersion { get; } =
+        typeof(DeviceInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
+    /// <summary>The version the game reports (the collector's handshake); tests may pretend another.</summary>
+    public static string ApplicationVersion { get; set; } = BuildVersion;
 
     static RuntimePlatform DetectPlatform() =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :

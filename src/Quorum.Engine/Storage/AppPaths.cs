@@ -1,10 +1,11 @@
 namespace Quorum.Engine;
 
 /// <summary>
-/// Where the game keeps its files. By default everything lives under the user's data directory
-/// ($XDG_DATA_HOME or ~/.local/share on Linux, %APPDATA% on Windows) and config directory; one
-/// data directory given on the command line (or QUORUM_DATA_DIR) moves all of it, settings
-/// included, so a headless run never touches the player's own files.
+/// Where the game keeps its files. By default everything lives in a "quorum" folder under the
+/// user's data and config folders (<see cref="UserFolders"/>: XDG on Linux, %APPDATA% on Windows,
+/// Application Support on macOS); one data directory given on the command line (or
+/// QUORUM_DATA_DIR) moves all of it, settings included, so a headless run never touches the
+/// player's own files.
 /// </summary>
 public static class AppPaths
 {
@@ -21,7 +22,7 @@ public static class AppPaths
     /// <summary>Stored settings and the player's key bindings.</summary>
     public static string ConfigPath => Ensure(root != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("QUORUM_DATA_DIR"))
         ? Path.Combine(DataRoot, "config")
-        : Path.Combine(UserConfigDirectory(), AppFolder));
+        : Path.Combine(User.Config, AppFolder));
 
     /// <summary>Moves every directory under one root (null restores the defaults).</summary>
     public static void UseDataRoot(string? directory) => root = directory == null ? null : Path.GetFullPath(directory);
@@ -34,24 +35,28 @@ public static class AppPaths
         {
             if (root != null) return root;
             var env = Environment.GetEnvironmentVariable("QUORUM_DATA_DIR");
-            return string.IsNullOrEmpty(env) ? Path.Combine(UserDataDirectory(), AppFolder) : Path.GetFullPath(env);
+            return string.IsNullOrEmpty(env) ? Path.Combine(User.Data, AppFolder) : Path.GetFullPath(env);
         }
     }
 
-    static string UserDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return xdg;
-        if (OperatingSystem.IsWindows()) return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-    }
+    static UserFolders? user;
 
-    static string UserConfigDirectory()
+    /// <summary>Read once: the environment does not change under a running game.</summary>
+    static UserFolders User => user ??= AdoptEarlierMacFolders(UserFolders.ForCurrentUser());
+
+    /// <summary>
+    /// Builds from before the packages kept a Mac's files where Linux does (~/.local/share/quorum,
+    /// ~/.config/quorum); the first run that finds them there moves them to Application Support.
+    /// </summary>
+    static UserFolders AdoptEarlierMacFolders(UserFolders folders)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return xdg;
-        if (OperatingSystem.IsWindows()) return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        if (UserFolders.Current == HostOS.MacOS)
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            FolderMove.Adopt(Path.Combine(folders.Data, AppFolder),
+                Path.Combine(home, ".local", "share", AppFolder), Path.Combine(home, ".config", AppFolder));
+        }
+        return folders;
     }
 
     static string Ensure(string dir)
