@@ -74,7 +74,7 @@ public class LazerController : Behaviour
         BeamStop = hit.Collider;
         ShowLength(hit ? Vector2.Distance(origin, hit.Point) : maxLazerLength);
         // PlayerSpawn takes the party's heart and sends the character back.
-        if (hit && HitObject(hit.Collider!).GetComponent<PlayerController>() is { } character) character.PlayerSpawn();
+        if (hit && HitObject(hit.Collider!).GetComponent<PlayerController>() is { } character) character.PlayerSpawn(this);
     }
 
     /// <summary>
