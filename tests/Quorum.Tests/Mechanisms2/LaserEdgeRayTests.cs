@@ -56,6 +56,26 @@ public sealed class LaserEdgeRayTests : IDisposable
         Assert.Same(winner == "A" ? a : b, laser.BeamStop);
     }
 
+    /// <summary>
+    /// A character shielded towards a level beam falls through it from several heights. Its carry
+    /// container trails a step's fall above its head, higher than the shield reaches: the beam
+    /// must pass through that slab and hit nobody.
+    /// </summary>
+    [Fact]
+    public void A_shielded_character_falling_through_a_beam_is_not_hit_through_the_slab_trailing_over_its_head()
+    {
+        RoomRig.Laser(new Vector2(6f, 2f), Direction.Left);
+        var character = rig.Solo(x: 0f, Direction.Right);
+        for (float drop = 6f; drop < 8f; drop += 0.13f)
+        {
+            character.Transform.Position = new Vector3(0f, drop, 0f);
+            character.ThisRigidbody!.Velocity = Vector2.Zero;
+            rig.Run(40);
+            Assert.True(character.Transform.Position.Y < 1f, "the character landed");
+        }
+        Assert.Equal(PlayerHeart.MaxLife, rig.Hearts.life);
+    }
+
     [Fact]
     public void The_shipped_emitter_spaces_its_rays_by_its_width()
     {

@@ -77,8 +77,8 @@ public class LazerController : Behaviour
         var origin = new Vector2(start.X, start.Y);
         var right = new Vector2(Transform.Right.X, Transform.Right.Y);
         var edge = new Vector2(Transform.Up.X, Transform.Up.Y) * (lazerWidth * 0.5f);
-        var a = Physics.Raycast(origin + edge, right, maxLazerLength, interactableLayers);
-        var b = Physics.Raycast(origin - edge, right, maxLazerLength, interactableLayers);
+        var a = Cast(origin + edge, right);
+        var b = Cast(origin - edge, right);
         var hit = a && (!b || a.Distance < b.Distance) ? a : b;
         BeamStop = hit.Collider;
         // Measured from the beam's centre, so an edge hit reads a little longer than its ray.
@@ -88,19 +88,49 @@ public class LazerController : Behaviour
     }
 
     /// <summary>
+    /// The first hit along one edge ray. A carry container met away from its carrier's body is
+    /// passed through: the slab's body is moved to its carrier only at the start of each physics
+    /// step, so behind a falling or jumping character it trails up to a step's travel above the
+    /// head, and a beam passing over the head (or over a shield that covers the whole character)
+    /// would hit the character through it.
+    /// </summary>
+    RaycastHit Cast(Vector2 from, Vector2 direction)
+    {
+        float passed = 0f;
+        for (int i = 0; ; i++)
+        {
+            var hit = Physics.Raycast(from + direction * passed, direction, maxLazerLength - passed, interactableLayers);
+            if (!hit || i == MaxPassThrough || !IsStrayContainer(hit)) return hit with { Distance = hit.Distance + passed };
+            // A ray that starts inside a box does not see it: a hair past the hit is past the slab.
+            passed += hit.Distance + PassThroughStep;
+        }
+    }
+
+    const int MaxPassThrough = 4;
+    const float PassThroughStep = 0.001f;
+
+    static bool IsStrayContainer(RaycastHit hit) =>
+        CarrierOf(hit.Collider!) is { ThisCollider: { } body } && !body.Bounds.Expanded(0.02f).Contains2D(hit.Point);
+
+    /// <summary>
     /// A collider belongs to the object of its body; a fixed collider to its own object. A carrier's
     /// carry container (the slab along its top that riders stand on) is its carrier's: it sits
     /// beside the carrier, not under it, so without this a beam from above would stop on a
     /// character's head and never reach the character.
     /// </summary>
-    static GameObject HitObject(Collider collider)
+    static GameObject HitObject(Collider collider) => CarrierOf(collider)?.GameObject ?? Owner(collider);
+
+    static GameObject Owner(Collider collider) => collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
+
+    /// <summary>The carrier whose carry container <paramref name="collider"/> is, or null.</summary>
+    static CarryController? CarrierOf(Collider collider)
     {
-        var owner = collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
+        var owner = Owner(collider);
         var siblings = owner.Transform.Parent?.Children;
-        if (siblings == null || owner.GetComponent<CarryController>() != null) return owner;
+        if (siblings == null || owner.GetComponent<CarryController>() != null) return null;
         foreach (var sibling in siblings)
-            if (sibling.GameObject.GetComponent<CarryController>() is { } carrier && carrier.CarryContainer == owner.Transform) return carrier.GameObject;
-        return owner;
+            if (sibling.GameObject.GetComponent<CarryController>() is { } carrier && carrier.CarryContainer == owner.Transform) return carrier;
+        return null;
     }
 
     void ShowLength(float length)
