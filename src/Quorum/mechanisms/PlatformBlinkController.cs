@@ -66,6 +66,15 @@ public class PlatformBlinkController : Behaviour
         currentDelay += isShow ? appearTime : intervalTime;
         Tiles?.GameObject.SetActive(isShow);
         thisCollider!.Enabled = isShow;
+        if (!isShow) LetGoOfRiders();
+    }
+
+    // Hidden, it holds nothing up: what rode on it (a sticky platform's children) is let go now,
+    // not a physics step later when the contact has ended, so it cannot be carried while falling.
+    void LetGoOfRiders()
+    {
+        var riders = Transform.Children.Select(c => c.GameObject.GetComponent<StickyObject>()).OfType<StickyObject>().ToList();
+        foreach (var rider in riders) rider.ReleaseParent(Transform);
     }
 
     bool IsSelfOrAbove(Transform t)
