@@ -164,6 +164,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         RehomeColliders();
         foreach (var r in records) r.PushToBody(dt, Gravity);
+        foreach (var r in records) r.EnterFrame(MovingFrameOf(r));
         World.Step(dt);
         WriteBack();
         contacts.Update();
@@ -187,6 +188,20 @@ public sealed partial class PhysicsWorld : EngineSystem
             writeOrder[j + 1] = item;
         }
         foreach (var r in writeOrder) r.PullFromBody();
+    }
+
+    /// <summary>
+    /// The kinematic body a dynamic body is a child of (its nearest body above it), or null. Such a
+    /// body lives in that body's frame: it is carried along by its parent, and its own velocity is
+    /// its motion relative to it.
+    /// </summary>
+    static BodyRecord? MovingFrameOf(BodyRecord r)
+    {
+        if (r.Rigidbody is not { BodyType: BodyKind.Dynamic }) return null;
+        for (var t = r.Owner.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is { Record: { } above } body)
+                return body.BodyType == BodyKind.Kinematic ? above : null;
+        return null;
     }
 
     static int Depth(Transform t)
@@ -244,6 +259,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         public int Depth;
         AVector2 beforeStep;
         bool wasMoveTarget;
+        BodyRecord? frame;
+        AVector2 frameVelocity;
 
         public void ApplySettings()
         {
@@ -357,10 +374,30 @@ public sealed partial class PhysicsWorld : EngineSystem
             Body.SetTransform(Body.Position, Body.Rotation); // refresh the broadphase box
         }
 
+        /// <summary>
+        /// Before the step, for a body under a moving kinematic body: it moves with that body during
+        /// the step as well as by its own velocity, so the solver sees it at rest on its parent.
+        /// Otherwise a rider pushed up by its lift would be moved once by the push and again by the
+        /// parent's motion, and a rider with no friction would be left behind by a sideways one.
+        /// </summary>
+        public void EnterFrame(BodyRecord? movingFrame)
+        {
+            frame = movingFrame;
+            frameVelocity = movingFrame?.Body.LinearVelocity ?? AVector2.Zero;
+            Body.LinearVelocity += frameVelocity;
+        }
+
         /// <summary>After the step: the transform gets the body's own motion on top of where its parents now hold it.</summary>
         public void PullFromBody()
         {
             var moved = Body.Position - beforeStep;
+            if (frame != null)
+            {
+                // The parent's motion has reached this transform through the hierarchy already.
+                moved -= frame.Body.Position - frame.beforeStep;
+                Body.LinearVelocity -= frameVelocity;
+                frame = null;
+            }
             var now = Owner.Position;
             Owner.Position = new NVector3(now.X + moved.X, now.Y + moved.Y, now.Z);
             if (Rigidbody is { FreezeRotation: false }) Owner.Rotation = AetherConvert.ToDegrees(Body.Rotation);

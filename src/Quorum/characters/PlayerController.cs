@@ -27,6 +27,10 @@ public class PlayerController : GravityController
     protected Vector3 respawnPoint;
     protected int currentFacing = 1;
 
+    // Set by the first hazard that charges a heart for this character, cleared by its next
+    // physics step: spike tiles laid side by side are met in the same step, and cost one heart.
+    bool hurtThisStep;
+
     public bool IsControlling { get; private set; }
 
     /// <summary>Where the character is sent back to: its spawn position, then where it last touched a checkpoint.</summary>
@@ -39,6 +43,7 @@ public class PlayerController : GravityController
 
     protected override void FixedUpdate()
     {
+        hurtThisStep = false;
         base.FixedUpdate();
         SetLook(PlayerRendererController.IsGroundedParameter, IsGrounded);
         if (IsControlling) UpdateControl();
@@ -104,11 +109,28 @@ public class PlayerController : GravityController
     public void Die() => PlaySound("Die");
 
     /// <summary>A laser hit: the party loses a heart and the character goes back to its respawn point, velocity kept.</summary>
-    public void PlayerSpawn()
+    public void PlayerSpawn() => PlayerSpawn(this);
+
+    /// <summary>As <see cref="PlayerSpawn()"/>, with the hit's log line naming <paramref name="hazard"/>.</summary>
+    public void PlayerSpawn(Component hazard)
     {
-        PlayerHeart.Instance?.TakeDamage(1);
-        Transform.Position = respawnPoint;
+        TakeHit(hazard);
+        SendBack();
     }
+
+    /// <summary>
+    /// Charges the party one heart for a hazard that hurt this character (a trap, a forbidden
+    /// button, a laser): once a touch, however many hazards it met in the same physics step.
+    /// </summary>
+    public void TakeHit(Component hazard)
+    {
+        if (hurtThisStep) return;
+        hurtThisStep = true;
+        PartyHearts.TakeHeart(hazard, this);
+    }
+
+    /// <summary>Back to the respawn point, velocity kept: what every hazard does to a character.</summary>
+    void SendBack() => Transform.Position = respawnPoint;
 
     /// <summary>Takes the character out of play for the rest of the stage (it went through the exit door).</summary>
     public void Deactive()
@@ -127,6 +149,12 @@ public class PlayerController : GravityController
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // The hazard charges the heart itself (a forbidden button only for its own press).
+        if (other.GetComponent<Trap>() != null || other.GetComponent<ButtonDontPushController>() != null)
+        {
+            SendBack();
+            return;
+        }
         if (!other.CompareTag(CheckPointTag)) return;
         PlaySound("CheckPoint");
         respawnPoint = Transform.Position;

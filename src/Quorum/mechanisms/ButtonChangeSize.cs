@@ -4,7 +4,8 @@ using Quorum.Engine;
 /// A button that grows (<see cref="isBigger"/>) or shrinks every character standing in it, frame
 /// by frame, while it is down, by the factor 1 + speed × frame time (or its inverse), clamped to
 /// [<see cref="minSize"/>, <see cref="maxSize"/>]. Whatever holds it down, a box included, every
-/// character inside changes.
+/// character inside changes. The change goes through the character's carrying rules, so its carry
+/// container grows with it and whatever rides on its head stays on it, at its own size.
 /// </summary>
 public class ButtonChangeSize : ButtonIngameController
 {
@@ -51,7 +52,7 @@ public class ButtonChangeSize : ButtonIngameController
             // A character with several boxes is still one character: it changes once a frame.
             var character = c.GetComponent<Player>();
             if (character != null && scaledThisFrame.Add(character))
-                CharacterScaling.ChangeScale(character, ratio, minSize, maxSize);
+                character.CarryController?.ChangeScale(ratio, minSize, maxSize);
         }
     }
 }

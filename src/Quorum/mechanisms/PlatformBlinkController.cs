@@ -6,8 +6,9 @@ using Quorum.Engine;
 /// switches off its tiles and its collider. The overshoot of each frame is carried into the next
 /// wait, so the rhythm does not drift with the frame rate.
 /// <para>
-/// The tiles are the children of <see cref="tileContainer"/>, the one container of a plain
-/// platform object; a tiled platform with a container per facing will hand over the current one.
+/// On a built tiled platform (<see cref="PlatformGenerator"/> on the same object) the tiles are the
+/// generator's container for its facing; on a plain platform object they are the children of
+/// <see cref="tileContainer"/>.
 /// </para>
 /// </summary>
 public class PlatformBlinkController : Behaviour
@@ -21,9 +22,10 @@ public class PlatformBlinkController : Behaviour
     /// <summary>Seconds the platform is shown before it first vanishes.</summary>
     public float startDelay = 2f;
 
-    /// <summary>The object holding the platform's tiles; switched off while hidden.</summary>
+    /// <summary>The object holding a plain platform's tiles; switched off while hidden. A tiled platform's own container is used instead.</summary>
     public Transform? tileContainer;
 
+    PlatformGenerator? platformGenerator;
     Collider? thisCollider;
     float currentDelay;
     bool isShow = true;
@@ -31,19 +33,23 @@ public class PlatformBlinkController : Behaviour
 
     public bool IsShow => isShow;
 
+    /// <summary>What is switched off while hidden: the tiled platform's current container, else <see cref="tileContainer"/>.</summary>
+    public Transform? Tiles => platformGenerator != null ? platformGenerator.Container : tileContainer;
+
     /// <summary>Seconds until the platform next vanishes or reappears.</summary>
     public float SecondsToChange => currentDelay;
 
     protected override void Awake()
     {
+        platformGenerator = GetComponent<PlatformGenerator>();
         thisCollider = GetComponent<Collider>();
         currentDelay = startDelay;
         isValid = MechanismSetup.NotNegative(this, nameof(intervalTime), intervalTime)
             && MechanismSetup.NotNegative(this, nameof(appearTime), appearTime)
             && MechanismSetup.NotNegative(this, nameof(startDelay), startDelay)
-            && MechanismSetup.Present(this, nameof(tileContainer), tileContainer, "the object that holds the tiles")
+            && MechanismSetup.Present(this, nameof(tileContainer), Tiles, "the object that holds the tiles")
             && MechanismSetup.Present(this, nameof(thisCollider), thisCollider, "no collider on the platform's object");
-        if (isValid && IsSelfOrAbove(tileContainer!))
+        if (isValid && IsSelfOrAbove(Tiles!))
         {
             // Switching off its own object would switch off this timer too, and it would never come back.
             MechanismSetup.Report(this, nameof(tileContainer), "must be a child of the platform, not the platform itself or its parent");
@@ -58,8 +64,17 @@ public class PlatformBlinkController : Behaviour
         if (currentDelay >= 0f) return;
         isShow = !isShow;
         currentDelay += isShow ? appearTime : intervalTime;
-        tileContainer!.GameObject.SetActive(isShow);
+        Tiles?.GameObject.SetActive(isShow);
         thisCollider!.Enabled = isShow;
+        if (!isShow) LetGoOfRiders();
+    }
+
+    // Hidden, it holds nothing up: what rode on it (a sticky platform's children) is let go now,
+    // not a physics step later when the contact has ended, so it cannot be carried while falling.
+    void LetGoOfRiders()
+    {
+        var riders = Transform.Children.Select(c => c.GameObject.GetComponent<StickyObject>()).OfType<StickyObject>().ToList();
+        foreach (var rider in riders) rider.ReleaseParent(Transform);
     }
 
     bool IsSelfOrAbove(Transform t)

@@ -23,7 +23,12 @@ public class PlatformBlinkWarning : Behaviour
     {
         blink = GetComponent<PlatformBlinkController>();
         if (blink == null) MechanismSetup.Report(this, "blink", "no PlatformBlinkController on the same object");
-        else if (blink.tileContainer != null) tiles.AddRange(blink.tileContainer.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
+    }
+
+    // After every creation step: the blinking platform finds its tiles in its own.
+    protected override void Start()
+    {
+        if (blink?.Tiles != null) tiles.AddRange(blink.Tiles.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
         foreach (var tile in tiles) ownColors.Add(tile.Color);
     }
 

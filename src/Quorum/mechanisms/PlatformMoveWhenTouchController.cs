@@ -13,8 +13,8 @@ public class PlatformMoveWhenTouchController : SelfMovableObject
     const float LandingTolerance = 0.05f;
 
     // "Someone is on it" looks a little beyond the platform's own box: resting bodies are held a
-    // solver skin (0.015) apart, and a lift that stops under a rider throws it up by v² ÷ 60
-    // (0.07 at 2 units a second), which must not count as having left.
+    // solver skin (0.015) apart, and a rider on a platform without a StickyPlatform is thrown up by
+    // v² ÷ 60 (0.07 at 2 units a second) when it stops, which must not count as having left.
     const float RiderReach = 0.1f;
 
     /// <summary>Seconds between a landing and the departure.</summary>

@@ -7,8 +7,9 @@ using Quorum.Engine;
 /// where the object is, so a platform can turn back mid-way. The variants only decide when to move.
 /// <para>
 /// An object with a kinematic rigidbody is driven through <see cref="Rigidbody.MovePosition"/>:
-/// the body then has the velocity of the move during the step, so what rests on it is lifted and
-/// what stands in its way is pushed, instead of being passed through by a teleport.
+/// the body then has the velocity of the move during the step, so what stands in its way is
+/// pushed, instead of being passed through by a teleport. What stands on it rides along through a
+/// <see cref="StickyPlatform"/> beside it: a stuck rider moves in the platform's frame.
 /// </para>
 /// </summary>
 public class SelfMovableObject : Behaviour

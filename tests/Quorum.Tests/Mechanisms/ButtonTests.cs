@@ -83,19 +83,21 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_forbidden_button_costs_one_heart_per_press_by_a_character()
+    public void A_forbidden_button_costs_one_heart_per_press_by_a_character_and_sends_it_back()
     {
         var button = Button<ButtonDontPushController>("Forbidden", 0f, width: 2f);
-        var character = Character("Player 0", new Vector2(0f, 1f));
-        rig.Run(15);
-        Assert.True(button.IsPressed);
-        Assert.Equal(1, HeartsTaken);
-
-        rig.Run(30); // standing on it costs nothing more
-        Assert.Equal(1, HeartsTaken);
-
-        Teleport(character, Away);
+        var character = Character("Player 0", Away); // its respawn point, off the button
         rig.Run(5);
+        var pressed = 0;
+        button.OnStateChange += () => pressed += button.IsPressed ? 1 : 0;
+
+        Teleport(character, new Vector2(0f, 1f));
+        rig.Run(15);
+        Assert.Equal(1, pressed);
+        Assert.Equal(1, HeartsTaken);
+        AssertAt(Away, character.Transform, tolerance: 0.05f);
+        Assert.False(button.IsPressed); // sent back, it no longer holds the button down
+
         Teleport(character, new Vector2(0f, 1f));
         rig.Run(15);
         Assert.Equal(2, HeartsTaken);

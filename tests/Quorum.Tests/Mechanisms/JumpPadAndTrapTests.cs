@@ -82,7 +82,7 @@ public sealed class JumpPadAndTrapTests : IDisposable
     }
 
     [Fact]
-    public void A_trap_costs_one_heart_per_entry_of_a_character_however_long_it_stays()
+    public void A_trap_costs_one_heart_per_entry_of_a_character_and_sends_it_back()
     {
         var data = Directory.CreateTempSubdirectory("quorum-trap-").FullName;
         AppPaths.UseDataRoot(data); // a fresh heart file: the party starts with every heart
@@ -98,13 +98,16 @@ public sealed class JumpPadAndTrapTests : IDisposable
     {
         var hearts = new GameObject("Hearts").AddComponent<PlayerHeart>();
         FloorPiece<Trap>("Spikes", 0f, 0.4f);
-        var character = Character("Player 0", new Vector2(0f, 1f));
+        var respawn = new Vector2(5f, 0.55f);
+        var character = Character("Player 0", respawn);
+        rig.Run(5);
+
+        Teleport(character, new Vector2(0f, 1f));
         rig.Run(60);
         Assert.Equal(1, HeartsTaken);
         Assert.Equal(PlayerHeart.MaxLife - 1, hearts.life);
+        AssertAt(respawn, character.Transform, tolerance: 0.05f); // sent back at once, so it pays once
 
-        Teleport(character, new Vector2(5f, 0.55f));
-        rig.Run(5);
         Teleport(character, new Vector2(0f, 1f));
         rig.Run(20);
         Assert.Equal(2, HeartsTaken);

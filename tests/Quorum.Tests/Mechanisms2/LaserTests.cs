@@ -29,9 +29,11 @@ public sealed class LaserTests : IDisposable
         var laser = RoomRig.Laser(new Vector2(0f, 5f), direction);
         rig.Run(2);
 
-        Assert.Equal(length, laser.BeamLength, 3);
+        // A wall is met by an edge ray, half the beam's width off the centre line the length is measured on.
+        float expected = wall ? MathF.Sqrt(length * length + laser.lazerWidth * laser.lazerWidth / 4f) : length;
+        Assert.Equal(expected, laser.BeamLength, 3);
         Assert.Equal(new Vector3(laser.BeamLength, 0f, 0f), laser.lazerBeam!.GetPosition(1));
-        Assert.Equal(endX, BeamEnd(laser).X, 3);
+        Assert.Equal(endX, BeamEnd(laser).X, 2);
         Assert.Equal(endY, BeamEnd(laser).Y, 3);
         Assert.Equal(PlayerHeart.MaxLife, rig.Hearts.life);
     }
@@ -120,12 +122,13 @@ public sealed class LaserTests : IDisposable
         var player = rig.Solo(x: -1f);
         rig.Press(GameKey.Right);
         float RightEdge() => player.ThisCollider!.Bounds.Max.X;
-        Assert.True(rig.RunUntil(() => RightEdge() > beamX - 0.1f, limit: 100));
-        Assert.True(RightEdge() < beamX, "the character has not reached the beam yet");
+        float beamEdge = beamX - laser.lazerWidth / 2f; // the edge ray the character meets first
+        Assert.True(rig.RunUntil(() => RightEdge() > beamEdge - 0.1f, limit: 100));
+        Assert.True(RightEdge() < beamEdge, "the character has not reached the beam yet");
 
         if (withBox) box.Transform.Position = new Vector3(beamX, 2f, 0f);
         rig.Run(1);
-        Assert.True(player.Transform.Position.X + 0.35f >= beamX || rig.Hearts.life < PlayerHeart.MaxLife, "the character crossed into the beam in that step");
+        Assert.True(player.Transform.Position.X + 0.35f >= beamEdge || rig.Hearts.life < PlayerHeart.MaxLife, "the character crossed into the beam in that step");
         rig.Run(1);
 
         Assert.Equal(withBox ? PlayerHeart.MaxLife : PlayerHeart.MaxLife - 1, rig.Hearts.life);

@@ -155,18 +155,20 @@ public sealed class StickyPlatformTests : IDisposable
 
         mover.StartMoveToDestination(0f, 0f, null);
         var gaps = new List<float>();
+        var stackGaps = new List<float>();
         for (int frame = 0; frame < 150 && (mover.IsMoving || gaps.Count < 10); frame++)
         {
             rig.Run(1);
             gaps.Add(s[0].ThisCollider!.Bounds.Min.Y - lift.GetComponent<Collider>()!.Bounds.Max.Y);
+            stackGaps.Add(s[1].ThisCollider!.Bounds.Min.Y - s[0].ThisCollider!.Bounds.Max.Y);
         }
         rig.Run(20);
 
         Assert.False(mover.IsMoving);
-        // A body under a velocity-driven parent is moved by the parent and by its own contact with
-        // it, so riders bob by up to two steps' travel (0.08 here) while rising; never more.
-        Assert.All(gaps, g => Assert.InRange(g, -0.02f, 0.1f));
-        Assert.Equal(4.25f + 0.015f, s[0].ThisCollider!.Bounds.Min.Y, 2);
+        // Neither the rider on the lift nor the one on its head bobs while it rises or stops.
+        Assert.All(gaps, g => Assert.InRange(g, -0.02f, 0.03f));
+        Assert.All(stackGaps, g => Assert.InRange(g, -0.03f, 0.03f));
+        Assert.InRange(s[0].ThisCollider!.Bounds.Min.Y, 4.25f, 4.25f + 0.03f);
         Assert.Same(Carry(s[0]), Carry(s[1]).CurrentCarrier);
         Assert.Equal((2, 2), Load(s[0]));
     }

@@ -3,9 +3,11 @@ using Quorum.Engine;
 
 /// <summary>
 /// A fixed emitter that fires one straight beam along its right axis, turned to one of four
-/// directions. The beam ends at the first collider on <see cref="interactableLayers"/> (trigger
-/// volumes included: a shield is one); a character it reaches loses a heart and goes back to its
-/// respawn point, so the beam then runs on past where it stood.
+/// directions. The beam is two rays, <see cref="lazerWidth"/> apart either side of its centre
+/// line; it ends at the nearer of their first hits on <see cref="interactableLayers"/> (trigger
+/// volumes included: a shield is one), the lower ray's at a tie. A character it reaches loses a
+/// heart and goes back to its respawn point, so the beam then runs on past where it stood; one
+/// that only the farther ray meets is not hit.
 /// <para>
 /// The beam is cast once per physics step, not per frame: a character that crosses it is caught in
 /// the step it arrives, however many steps a frame holds. Each cast sees the world as the previous
@@ -24,6 +26,9 @@ public class LazerController : Behaviour
     /// <summary>The beam's length in world units when nothing is in its way.</summary>
     public float maxLazerLength = 10f;
 
+    /// <summary>How far apart the beam's two edge rays run, one either side of its centre line (world units).</summary>
+    public float lazerWidth = 0.12f;
+
     /// <summary>Where the emitter fires; applied when the stage loads.</summary>
     public Direction direction = Direction.Right;
 
@@ -38,7 +43,8 @@ public class LazerController : Behaviour
     protected override void Awake()
     {
         isValid = StageDataCheck.Present(this, nameof(lazerBeam), lazerBeam, "the beam's LineRenderer")
-            && StageDataCheck.Positive(this, nameof(maxLazerLength), maxLazerLength);
+            && StageDataCheck.Positive(this, nameof(maxLazerLength), maxLazerLength)
+            && MechanismSetup.NotNegative(this, nameof(lazerWidth), lazerWidth);
         if (!isValid) return;
         // The beam is drawn in its own coordinates from its origin; the end point is set every step.
         lazerBeam!.UseWorldSpace = false;
@@ -69,13 +75,42 @@ public class LazerController : Behaviour
     {
         var start = lazerBeam!.Transform.Position;
         var origin = new Vector2(start.X, start.Y);
-        var right = Transform.Right;
-        var hit = Physics.Raycast(origin, new Vector2(right.X, right.Y), maxLazerLength, interactableLayers);
+        var right = new Vector2(Transform.Right.X, Transform.Right.Y);
+        var edge = new Vector2(Transform.Up.X, Transform.Up.Y) * (lazerWidth * 0.5f);
+        var a = Cast(origin + edge, right);
+        var b = Cast(origin - edge, right);
+        var hit = a && (!b || a.Distance < b.Distance) ? a : b;
         BeamStop = hit.Collider;
+        // Measured from the beam's centre, so an edge hit reads a little longer than its ray.
         ShowLength(hit ? Vector2.Distance(origin, hit.Point) : maxLazerLength);
         // PlayerSpawn takes the party's heart and sends the character back.
-        if (hit && HitObject(hit.Collider!).GetComponent<PlayerController>() is { } character) character.PlayerSpawn();
+        if (hit && HitObject(hit.Collider!).GetComponent<PlayerController>() is { } character) character.PlayerSpawn(this);
     }
+
+    /// <summary>
+    /// The first hit along one edge ray. A carry container met away from its carrier's body is
+    /// passed through: the slab's body is moved to its carrier only at the start of each physics
+    /// step, so behind a falling or jumping character it trails up to a step's travel above the
+    /// head, and a beam passing over the head (or over a shield that covers the whole character)
+    /// would hit the character through it.
+    /// </summary>
+    RaycastHit Cast(Vector2 from, Vector2 direction)
+    {
+        float passed = 0f;
+        for (int i = 0; ; i++)
+        {
+            var hit = Physics.Raycast(from + direction * passed, direction, maxLazerLength - passed, interactableLayers);
+            if (!hit || i == MaxPassThrough || !IsStrayContainer(hit)) return hit with { Distance = hit.Distance + passed };
+            // A ray that starts inside a box does not see it: a hair past the hit is past the slab.
+            passed += hit.Distance + PassThroughStep;
+        }
+    }
+
+    const int MaxPassThrough = 4;
+    const float PassThroughStep = 0.001f;
+
+    static bool IsStrayContainer(RaycastHit hit) =>
+        CarrierOf(hit.Collider!) is { ThisCollider: { } body } && !body.Bounds.Expanded(0.02f).Contains2D(hit.Point);
 
     /// <summary>
     /// A collider belongs to the object of its body; a fixed collider to its own object. A carrier's
@@ -83,14 +118,19 @@ public class LazerController : Behaviour
     /// beside the carrier, not under it, so without this a beam from above would stop on a
     /// character's head and never reach the character.
     /// </summary>
-    static GameObject HitObject(Collider collider)
+    static GameObject HitObject(Collider collider) => CarrierOf(collider)?.GameObject ?? Owner(collider);
+
+    static GameObject Owner(Collider collider) => collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
+
+    /// <summary>The carrier whose carry container <paramref name="collider"/> is, or null.</summary>
+    static CarryController? CarrierOf(Collider collider)
     {
-        var owner = collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
+        var owner = Owner(collider);
         var siblings = owner.Transform.Parent?.Children;
-        if (siblings == null || owner.GetComponent<CarryController>() != null) return owner;
+        if (siblings == null || owner.GetComponent<CarryController>() != null) return null;
         foreach (var sibling in siblings)
-            if (sibling.GameObject.GetComponent<CarryController>() is { } carrier && carrier.CarryContainer == owner.Transform) return carrier.GameObject;
-        return owner;
+            if (sibling.GameObject.GetComponent<CarryController>() is { } carrier && carrier.CarryContainer == owner.Transform) return carrier;
+        return null;
     }
 
     void ShowLength(float length)

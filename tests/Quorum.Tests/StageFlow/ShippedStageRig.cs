@@ -1,0 +1,78 @@
+using Quorum.Desktop.Headless;
+using Quorum.Engine;
+
+namespace Quorum.Tests.StageFlow;
+
+/// <summary>
+/// The shipped game headless at one of its stages, as `quorum --headless --stage I` plays it: the
+/// real game scene and stage file, a fresh data directory (so the party has every heart) and a
+/// scripted keyboard. The constructor runs until the curtain has opened. Frames are 0.02 s, one
+/// physics step each.
+/// </summary>
+sealed class ShippedStageRig : IDisposable
+{
+    readonly ScriptedInputDevice keyboard = new();
+    readonly RunSession session;
+
+    public ShippedStageRig(int stage)
+    {
+        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0 };
+        session = RunSession.Begin(args, headless: true);
+        Log.ClearMemory();
+        RunSession.ApplyServiceSettings(args, deterministic: true);
+        Host = new GameHost(new HostOptions { InputDevice = keyboard });
+        if (!GameStartup.TryStart(Host, null, stage, out var error))
+        {
+            Dispose();
+            Assert.Fail(error);
+        }
+        Run(25); // the curtain holds the game still for the first 18 frames
+    }
+
+    public GameHost Host { get; }
+
+    public PlayersManager Party => StageManager.Instance?.CurrentStage?.GetComponentInChildren<PlayersManager>()
+        ?? throw new InvalidOperationException("the live stage has no party");
+
+    public Player Character(int index) => Party.Players[index];
+
+    public int Hearts => PlayerHeart.Instance?.life ?? throw new InvalidOperationException("no hearts in the game scene");
+
+    /// <summary>The live stage's object at this path below the stage's root.</summary>
+    public GameObject Find(string path) => StageManager.Instance?.CurrentStage?.Transform.Find(path)?.GameObject
+        ?? throw new InvalidOperationException($"the live stage has no '{path}'");
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host.RunFrame();
+    }
+
+    /// <summary>Runs until <paramref name="done"/> holds, at most <paramref name="limit"/> frames; false when it never did.</summary>
+    public bool RunUntil(Func<bool> done, int limit = 500)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (done()) return true;
+            Host.RunFrame();
+        }
+        return done();
+    }
+
+    public void Press(GameKey key) => keyboard.At(Time.FrameCount + 1, SO_GameKeyCodes.Defaults().Pairs[key], true);
+    public void Lift(GameKey key) => keyboard.At(Time.FrameCount + 1, SO_GameKeyCodes.Defaults().Pairs[key], false);
+
+    /// <summary>Holds the key for <paramref name="frames"/> frames, then lets it go.</summary>
+    public void Hold(GameKey key, int frames)
+    {
+        Press(key);
+        Run(frames);
+        Lift(key);
+        Run(1);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        session.Dispose();
+    }
+}
