@@ -66,20 +66,23 @@ public class PlayerController : GravityController
         bool left = input.IsButton(GameKey.Left, Down);
         bool right = input.IsButton(GameKey.Right, Down);
         bool jump = input.IsButton(GameKey.Jump, Down);
-        Move((right ? 1 : 0) - (left ? 1 : 0), jump);
+        int keys = (right ? 1 : 0) - (left ? 1 : 0);
+        // A direction key wins over the stick; the stick walks at the speed it leans.
+        Move(keys != 0 ? keys : input.StickWalk, jump);
     }
 
     /// <summary>
-    /// One physics step of running and jumping; <paramref name="move"/> is −1, 0 or +1. A jump
-    /// leaves the ground with no sideways speed, so a jump without air control goes straight up.
+    /// One physics step of running and jumping; <paramref name="move"/> is −1 to +1 (keys give
+    /// whole steps, the stick anything between). A jump leaves the ground with no sideways speed,
+    /// so a jump without air control goes straight up.
     /// </summary>
-    public void Move(int move, bool jump)
+    public void Move(float move, bool jump)
     {
         if (thisRigidbody == null) return;
         if (IsGrounded || canAirControl)
         {
             thisRigidbody.Velocity = new Vector2(runSpeed * move, thisRigidbody.Velocity.Y);
-            if (move * currentFacing == -1) Turn();
+            if (move * currentFacing < 0f) Turn();
         }
 
         if (IsGrounded && jump)
