@@ -10,25 +10,13 @@ using static Raylib_cs.Raylib;
 /// <summary>
 /// The window's keyboard, mouse and first gamepad as the engine's input device. Keys are polled for
 /// being held and also read from raylib's key queue, because a tap that goes down and up between
-/// two frames shows only in the queue. The pointer is converted to bottom-left-origin pixels.
+/// two frames shows only in the queue. The pointer is converted to bottom-left-origin pixels; the
+/// gamepad goes through <see cref="GamepadTable"/>.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
-    const float StickThreshold = 0.5f;
-
     static readonly KeyCode[] KeyboardKeys = Enum.GetValues<KeyCode>().Where(k => k > KeyCode.None && (int)k < 1000).ToArray();
     static readonly HashSet<int> KnownCodes = KeyboardKeys.Select(k => (int)k).ToHashSet();
-
-    static readonly (GamepadButton button, KeyCode key)[] GamepadButtons =
-    {
-        (GamepadButton.LeftFaceLeft, KeyCode.GamepadDpadLeft), (GamepadButton.LeftFaceRight, KeyCode.GamepadDpadRight),
-        (GamepadButton.LeftFaceUp, KeyCode.GamepadDpadUp), (GamepadButton.LeftFaceDown, KeyCode.GamepadDpadDown),
-        (GamepadButton.RightFaceDown, KeyCode.GamepadSouth), (GamepadButton.RightFaceRight, KeyCode.GamepadEast),
-        (GamepadButton.RightFaceLeft, KeyCode.GamepadWest), (GamepadButton.RightFaceUp, KeyCode.GamepadNorth),
-        (GamepadButton.LeftTrigger1, KeyCode.GamepadLeftShoulder), (GamepadButton.RightTrigger1, KeyCode.GamepadRightShoulder),
-        (GamepadButton.MiddleLeft, KeyCode.GamepadSelect), (GamepadButton.MiddleRight, KeyCode.GamepadStart),
-        (GamepadButton.LeftThumb, KeyCode.GamepadStickLeft), (GamepadButton.RightThumb, KeyCode.GamepadStickRight),
-    };
 
     public void Poll(InputSample sample)
     {
@@ -53,16 +41,11 @@ public sealed class RaylibInputDevice : IInputDevice
         sample.Wheel = GetMouseWheelMove();
     }
 
+    static readonly Func<GamepadButton, bool> FirstPadDown = static b => IsGamepadButtonDown(0, b);
+
     static void PollGamepad(InputSample sample)
     {
         if (!IsGamepadAvailable(0)) return;
-        foreach (var (button, key) in GamepadButtons)
-            if (IsGamepadButtonDown(0, button)) sample.Held.Add(key);
-        // The left stick drives the d-pad keys too, so stick players need no extra bindings.
-        float x = GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-        if (x <= -StickThreshold) sample.Held.Add(KeyCode.GamepadDpadLeft);
-        if (x >= StickThreshold) sample.Held.Add(KeyCode.GamepadDpadRight);
-        if (y <= -StickThreshold) sample.Held.Add(KeyCode.GamepadDpadUp);
-        if (y >= StickThreshold) sample.Held.Add(KeyCode.GamepadDpadDown);
+        GamepadTable.Read(FirstPadDown, GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY), sample);
     }
 }

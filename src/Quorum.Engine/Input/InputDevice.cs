@@ -18,12 +18,16 @@ public sealed class InputSample
     public bool PointerReleased { get; set; }
     public float Wheel { get; set; }
 
+    /// <summary>The first gamepad's left stick as the device reads it, x right and y up, each in [−1, 1]; no dead zone applied.</summary>
+    public Vector2 LeftStick { get; set; }
+
     public void Clear()
     {
         Held.Clear();
         Pressed.Clear();
         PointerHeld = PointerPressed = PointerReleased = false;
         Wheel = 0f;
+        LeftStick = Vector2.Zero;
     }
 }
 

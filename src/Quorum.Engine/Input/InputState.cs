@@ -26,6 +26,16 @@ public sealed class InputState : EngineSystem
     public bool PointerReleased { get; private set; }
     public float Wheel { get; private set; }
 
+    /// <summary>The gamepad's left stick this frame, raw (see <see cref="InputSample.LeftStick"/>).</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>
+    /// Raised at the end of the input phase, once the devices have been read and before pointer
+    /// events reach the UI: game code that turns keys into its own states subscribes here, so that
+    /// the physics steps of this frame already see them.
+    /// </summary>
+    public event Action? Polled;
+
     /// <summary>The key went down this frame.</summary>
     public bool GetKeyDown(KeyCode key) => wentDown.Contains(key);
 
@@ -64,5 +74,7 @@ public sealed class InputState : EngineSystem
         PointerReleased = sample.PointerReleased;
         PointerHeld = sample.PointerHeld;
         Wheel = sample.Wheel;
+        LeftStick = sample.LeftStick;
+        Polled?.Invoke();
     }
 }

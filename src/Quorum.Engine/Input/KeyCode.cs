@@ -26,5 +26,6 @@ public enum KeyCode
     GamepadDpadLeft = 1000, GamepadDpadRight, GamepadDpadUp, GamepadDpadDown,
     GamepadSouth, GamepadEast, GamepadWest, GamepadNorth,
     GamepadLeftShoulder, GamepadRightShoulder, GamepadSelect, GamepadStart,
+    // Pressing the left and right thumb sticks in (clicks); leaning a stick is not a key.
     GamepadStickLeft, GamepadStickRight,
 }

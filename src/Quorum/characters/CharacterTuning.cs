@@ -13,6 +13,15 @@ public static class CharacterTuning
     /// <summary>Steering in the air; without it every jump (which leaves with no sideways speed) would go straight up.</summary>
     public const bool CanAirControl = true;
 
+    /// <summary>A jump pressed this long before landing still happens, on landing: five steps, about what a hurried thumb is early by.</summary>
+    public const float JumpBufferTime = 0.1f;
+
+    /// <summary>
+    /// A character that walked off an edge may still jump for four steps. It has fallen under a
+    /// tenth of a tile by then, so the jump is no higher than one from the edge.
+    /// </summary>
+    public const float JumpGraceTime = 0.08f;
+
     /// <summary>The camera closes most of the gap in about half a second: smooth on landings, never lagging a run.</summary>
     public const float CameraSmoothTime = 0.2f;
 

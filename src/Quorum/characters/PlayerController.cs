@@ -12,6 +12,7 @@ public class PlayerController : GravityController
     public const string CheckPointTag = "CheckPoint";
 
     static readonly KeyState[] Down = { KeyState.Press, KeyState.Hold };
+    static readonly KeyState[] Pressed = { KeyState.Press };
 
     public Player? ThisPlayer;
 
@@ -23,6 +24,14 @@ public class PlayerController : GravityController
 
     /// <summary>Whether the direction keys also steer in the air.</summary>
     public bool canAirControl = CharacterTuning.CanAirControl;
+
+    /// <summary>A jump pressed up to this long before landing happens on landing, seconds.</summary>
+    public float jumpBufferTime = CharacterTuning.JumpBufferTime;
+
+    /// <summary>A character that walked off firm ground may still jump for this long, seconds.</summary>
+    public float jumpGraceTime = CharacterTuning.JumpGraceTime;
+
+    readonly JumpTiming jumpTiming = new();
 
     protected Vector3 respawnPoint;
     protected int currentFacing = 1;
@@ -53,6 +62,7 @@ public class PlayerController : GravityController
     public void EnableControl(bool isEnable)
     {
         IsControlling = isEnable;
+        jumpTiming.Forget();
         if (isEnable) return;
         StopSideways();
         SetLook(PlayerRendererController.IsRunningParameter, false);
@@ -71,31 +81,46 @@ public class PlayerController : GravityController
         bool left = input.IsButton(GameKey.Left, Down);
         bool right = input.IsButton(GameKey.Right, Down);
         bool jump = input.IsButton(GameKey.Jump, Down);
-        Move((right ? 1 : 0) - (left ? 1 : 0), jump);
+        int keys = (right ? 1 : 0) - (left ? 1 : 0);
+        // A direction key wins over the stick; the stick walks at the speed it leans.
+        Move(keys != 0 ? keys : input.StickWalk, jump, input.IsButton(GameKey.Jump, Pressed));
     }
 
     /// <summary>
-    /// One physics step of running and jumping; <paramref name="move"/> is −1, 0 or +1. A jump
-    /// leaves the ground with no sideways speed, so a jump without air control goes straight up.
+    /// One physics step of running and jumping; <paramref name="move"/> is −1 to +1 (keys give
+    /// whole steps, the stick anything between). <paramref name="jump"/> is the jump key down,
+    /// <paramref name="jumpPressed"/> a new press of it. A jump starts only from firm ground
+    /// (<see cref="FirmGround"/>), from a press kept for landing, or within the grace time after
+    /// walking off; it leaves with no sideways speed, so without air control it goes straight up.
     /// </summary>
-    public void Move(int move, bool jump)
+    public void Move(float move, bool jump, bool jumpPressed = false)
     {
         if (thisRigidbody == null) return;
         if (IsGrounded || canAirControl)
         {
             thisRigidbody.Velocity = new Vector2(runSpeed * move, thisRigidbody.Velocity.Y);
-            if (move * currentFacing == -1) Turn();
+            if (move * currentFacing < 0f) Turn();
         }
 
-        if (IsGrounded && jump)
+        if (TakesOff(jump, jumpPressed))
         {
             thisRigidbody.Velocity = new Vector2(0f, jumpForce);
+            jumpTiming.Jumped();
             PlaySound("Jump");
         }
         else if (IsGrounded && move != 0) PlaySound("Walk");
         else StopSound("Walk");
 
         SetLook(PlayerRendererController.IsRunningParameter, move != 0);
+    }
+
+    bool TakesOff(bool jump, bool jumpPressed)
+    {
+        // Every step, jump or not: the grace time has to know when the character left firm ground.
+        bool firm = IsGrounded && FirmGround.IsUnder(this);
+        jumpTiming.Step(firm, IsGrounded, Transform.Position.Y, jumpPressed, jumpBufferTime, jumpGraceTime, Time.FixedDeltaTime);
+        if (!jump && !jumpTiming.IsBuffered) return false;
+        return firm || (!IsGrounded && jumpTiming.InGrace(Transform.Position.Y));
     }
 
     void Turn()

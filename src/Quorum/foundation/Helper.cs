@@ -72,4 +72,10 @@ public static partial class Helper
 
     /// <summary>Pauses (time scale 0) or resumes (time scale 1) the game.</summary>
     public static void PauseGame(bool isPause) => Time.TimeScale = isPause ? 0f : 1f;
+
+    /// <summary>
+    /// The game stands still: time is stopped (a menu, the curtain or an advert stopped it) or a
+    /// menu is open whatever the time scale says. The characters take no keys meanwhile.
+    /// </summary>
+    public static bool IsGamePaused => Time.TimeScale <= 0f || MenuManager.Instance is { IsOpen: true };
 }

@@ -32,7 +32,11 @@ public class SO_GameKeyCodes
         return false;
     }
 
-    /// <summary>The bindings a desktop player expects: arrows or A/D to walk, Space or W to jump, Tab to swap, Escape to pause, N to skip.</summary>
+    /// <summary>
+    /// The bindings a desktop player expects: arrows or A/D to walk, Space or W to jump, Tab to
+    /// swap, Escape to pause, N to skip; on a gamepad the d-pad walks (the left stick walks too,
+    /// through <see cref="InputManager.StickWalk"/>, not through a key), South jumps, West swaps.
+    /// </summary>
     public static SO_GameKeyCodes Defaults()
     {
         var table = new SO_GameKeyCodes();
@@ -50,9 +54,7 @@ public class SO_GameKeyCodes
         Alt(GameKey.Swap, KeyCode.E);
         Alt(GameKey.Pause, KeyCode.P);
         Alt(GameKey.Left, KeyCode.GamepadDpadLeft);
-        Alt(GameKey.Left, KeyCode.GamepadStickLeft);
         Alt(GameKey.Right, KeyCode.GamepadDpadRight);
-        Alt(GameKey.Right, KeyCode.GamepadStickRight);
         Alt(GameKey.Jump, KeyCode.GamepadSouth);
         Alt(GameKey.Swap, KeyCode.GamepadWest);
         Alt(GameKey.Pause, KeyCode.GamepadStart);

@@ -72,6 +72,7 @@ public class CarryController : Behaviour
             // under it do not join the carrier's rigidbody.
             carryContainer.SetParent(originalContainer, worldPositionStays: true);
             carryContainer.GameObject.Name = Name + ContainerSuffix;
+            carryContainer.GameObject.AddComponent<CarryContainerMark>().Owner = this;
             IgnoreWithBody(containerCollider, true);
         }
         IgnoreWithBody(PlayerBlock, true);
@@ -228,4 +229,13 @@ public class CarryController : Behaviour
     {
         if (other != null && ThisCollider != null) Physics.IgnoreCollision(ThisCollider, other, ignore);
     }
+}
+
+/// <summary>
+/// Names the carrier of a carry container: the container lives outside its carrier's hierarchy, so
+/// something standing on it learns whose head it stands on from this mark.
+/// </summary>
+public sealed class CarryContainerMark : Component
+{
+    public CarryController? Owner;
 }

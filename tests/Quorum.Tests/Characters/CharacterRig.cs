@@ -6,7 +6,7 @@ namespace Quorum.Tests.Characters;
 /// <summary>
 /// A small stage run headless: the keyboard path (scripted device → input manager), a sound table
 /// of silent clips, a main camera and a long floor whose top is at y = 0. Frames are 0.02 s, one
-/// physics step each; a key changed for frame f is seen by the physics step of frame f + 1.
+/// physics step each, unless a test runs frames of its own length.
 /// </summary>
 sealed class CharacterRig : IDisposable
 {
@@ -19,11 +19,12 @@ sealed class CharacterRig : IDisposable
 
     readonly ScriptedInputDevice keyboard = new();
 
-    public CharacterRig()
+    /// <summary>With <paramref name="device"/> the keys come from it instead of the rig's script.</summary>
+    public CharacterRig(IInputDevice? device = null)
     {
         GameStartup.Configure(); // the character wears the game's art (its shield among it)
         Log.ClearMemory();
-        Host = new GameHost(new HostOptions { InputDevice = keyboard });
+        Host = new GameHost(new HostOptions { InputDevice = device ?? keyboard });
         new GameObject("Input").AddComponent<InputManager>().gameKeyCodes = SO_GameKeyCodes.Defaults();
         AddSounds();
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -84,6 +85,15 @@ sealed class CharacterRig : IDisposable
     {
         for (int i = 0; i < frames; i++) Host.RunFrame();
     }
+
+    /// <summary>Runs frames of <paramref name="frameTime"/> seconds (the physics still steps every 0.02 s).</summary>
+    public void Run(int frames, float frameTime)
+    {
+        for (int i = 0; i < frames; i++) Host.RunFrame(frameTime);
+    }
+
+    /// <summary>Puts a key down or up at the start of frame <paramref name="frame"/>.</summary>
+    public void KeyAt(int frame, GameKey key, bool down) => keyboard.At(frame, CodeOf(key), down);
 
     /// <summary>Holds the keys for <paramref name="frames"/> frames, then lets them go.</summary>
     public void Hold(int frames, params GameKey[] keys)

@@ -48,7 +48,7 @@ public sealed class PlayerControllerTests : IDisposable
         var player = rig.Solo();
         float x = player.Transform.Position.X;
 
-        rig.Hold(11, keys);
+        rig.Hold(10, keys); // ten steps: the keys are read before the step of the frame they go down in
 
         float moved = player.Transform.Position.X - x;
         Assert.Equal(direction * CharacterTuning.RunSpeed * 10 * Step, moved, 3);

@@ -41,9 +41,25 @@ public sealed class InputManagerTests : IDisposable
         keyboard.At(2, KeyCode.Space, true);
         keyboard.At(5, KeyCode.Space, false);
         Run(7);
-        Assert.Equal(new[] { KeyState.None, KeyState.Press, KeyState.Hold, KeyState.Hold, KeyState.Release, KeyState.None, KeyState.None }, probe.Frames);
-        // Physics steps run before the frame's polling, so they see each state one frame late and never the release.
-        Assert.Equal(new[] { KeyState.None, KeyState.None, KeyState.Press, KeyState.Hold, KeyState.Hold, KeyState.None, KeyState.None }, probe.Physics);
+        var expected = new[] { KeyState.None, KeyState.Press, KeyState.Hold, KeyState.Hold, KeyState.Release, KeyState.None, KeyState.None };
+        Assert.Equal(expected, probe.Frames);
+        // The keys are read before the physics steps, so a step sees the same states as the frame it runs in.
+        Assert.Equal(expected, probe.Physics);
+    }
+
+    [Theory]
+    [InlineData(1f / 240f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 60f)]
+    public void Between_two_physics_steps_a_tap_is_kept_for_the_next_step_press_then_release(float frameTime)
+    {
+        keyboard.At(2, KeyCode.Space, true);
+        keyboard.At(3, KeyCode.Space, false);
+        for (int i = 0; i < 30; i++) host.RunFrame(frameTime);
+        // Per-frame readers see the press in one frame; every physics step after it sees it once and then the release once.
+        Assert.Equal(1, probe.Frames.Count(s => s == KeyState.Press));
+        var seen = probe.Physics.Where(s => s != KeyState.None).ToArray();
+        Assert.Equal(new[] { KeyState.Press, KeyState.Release }, seen);
     }
 
     [Fact]
