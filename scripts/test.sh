@@ -26,6 +26,8 @@ src/Quorum.Desktop/bin/Release/net10.0/quorum stages verify
 stages=$?
 if [ "$stages" -eq 0 ]; then passed=$(( ${passed:-0} + 1 )); else failed=$(( ${failed:-0} + 1 )); fi
 
+bash scripts/window-starts.sh 5 && passed=$(( ${passed:-0} + 1 )) || { failed=$(( ${failed:-0} + 1 )); status=1; }
+
 echo
 echo "${passed:-0} passed, ${failed:-0} failed"
 [ "$status" -eq 0 ] && [ "$stages" -eq 0 ] && [ -n "$passed" ] && [ "${passed:-0}" -gt 0 ] || exit 1
