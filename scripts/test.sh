@@ -33,6 +33,8 @@ else
   failed=$(( ${failed:-0} + 1 ))
 fi
 
+bash scripts/window-starts.sh 5 && passed=$(( ${passed:-0} + 1 )) || { failed=$(( ${failed:-0} + 1 )); status=1; }
+
 echo
 line="${passed:-0} passed, ${failed:-0} failed"
 [ "${skipped:-0}" -gt 0 ] && line+=", ${skipped} skipped"

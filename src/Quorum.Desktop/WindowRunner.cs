@@ -15,7 +15,7 @@ public static class WindowRunner
     public static int Run(RunArguments args, TextWriter stdout, TextWriter stderr)
     {
         if (!RunSession.TryLoadScript(args, stderr, out var script)) return 2;
-        if (!DisplayProbe.CanOpenDisplay())
+        if (!DisplayProbe.CanOpenDisplayWithRetry())
         {
             stderr.WriteLine(NoDisplay);
             return DesktopWindow.NoDisplayExitCode;
@@ -51,9 +51,10 @@ public static class WindowRunner
             // A script replaces the keyboard, so a scripted window run presses what a headless one does.
             BeforeFrame = scriptedKeys == null ? null : () => host.Input.Device = scriptedKeys,
         });
+        // The window's own reason is in the log; the console gets the one line (unless it shows the log).
         if (code != 0)
         {
-            stderr.WriteLine(NoDisplay);
+            if (!Log.WriteToConsole) stderr.WriteLine(NoDisplay);
             return code;
         }
         if (args.Snapshot != null)

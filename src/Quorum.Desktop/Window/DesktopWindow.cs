@@ -20,17 +20,16 @@ public static class DesktopWindow
     /// <summary>Runs until the window closes or <see cref="WindowRunOptions.Frames"/> frames have run; returns 0, or 2 without a display.</summary>
     public static int Run(GameHost host, WindowRunOptions options)
     {
-        if (!DisplayProbe.CanOpenDisplay())
-        {
-            Log.Error(DisplayProbe.Explanation);
-            return NoDisplayExitCode;
-        }
         RaylibLog.Install();
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.FixedFrameTime == null) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!OpenWindow(options))
+        {
+            Log.Error(DisplayProbe.Explanation);
+            return NoDisplayExitCode;
+        }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));
         SetWindowMinSize(320, 180);
@@ -51,6 +50,25 @@ public static class DesktopWindow
             CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the window, asking the display again once if it does not answer. The window library
+    /// crashes the process inside InitWindow when the X server has gone (a virtual display torn
+    /// down or replaced under us), so the display is probed right before each attempt; a window
+    /// that still comes up unready is reported, never drawn to.
+    /// </summary>
+    static bool OpenWindow(WindowRunOptions options)
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(DisplayProbe.RetryDelay);
+            if (!DisplayProbe.CanOpenDisplay()) continue;
+            InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            if (IsWindowReady()) return true;
+            Log.Warning("The window did not open; asking the display once more.");
+        }
+        return false;
     }
 
     static void Loop(GameHost host, WindowRunOptions options, RaylibDrawSurface surface)
