@@ -46,7 +46,7 @@ public sealed class BoundedReadTests : IDisposable
     }
 
     [Fact]
-    public void Settings_and_saves_behind_a_device_are_not_read_and_the_game_goes_on()
+    public void Settings_bindings_saves_and_the_queue_behind_a_device_are_not_read_and_the_game_goes_on()
     {
         using var log = new Storage.LogCapture();
         AppPaths.UseDataRoot(files.PathOf("data"));
@@ -56,16 +56,24 @@ public sealed class BoundedReadTests : IDisposable
             Settings.Reload();
             Assert.Equal("", Settings.GetString("anything"));
 
+            var shipped = SO_GameKeyCodes.Defaults();
+            File.CreateSymbolicLink(KeyBindingsFile.PlayerPath, "/dev/urandom");
+            Assert.Same(shipped, KeyBindingsFile.Choose(shipped));
+
             var progress = files.Link("SaveData.sav", "/dev/urandom");
             Assert.Equal([true], SaveFiles.ReadProgress(progress).UnlockedStages);
             Assert.Null(SaveFiles.ReadHearts(files.Link("savedataHearts.txt", "/dev/zero")));
+
+            File.CreateSymbolicLink(Brivnet.NetManager.QueueFilePath, "/dev/zero");
+            Brivnet.NetManager.Instance.ReadFile();
+            Assert.Equal("/dev/zero", new FileInfo(Brivnet.NetManager.QueueFilePath).LinkTarget);
         }
         finally
         {
             AppPaths.UseDataRoot(null);
             Settings.Reload();
         }
-        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("not a regular file (a character device)")));
+        Assert.Equal(5, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("not a regular file (a character device)")));
         Assert.Equal("/dev/urandom", new FileInfo(files.PathOf("SaveData.sav")).LinkTarget);
     }
 
