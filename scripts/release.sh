@@ -47,7 +47,7 @@ runtime_notices() {
 # the path a source build reads it from.
 font=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 [ -f "$font" ] || { echo "release: $font is needed (apt-get install fonts-dejavu-core)" >&2; exit 1; }
-add_documents() {
+add_font_and_texts() {
   local rid=$1 dir=$2 exe_dir=${3:-$2}
   mkdir -p "$exe_dir/fonts"
   cp "$font" "$exe_dir/fonts/"
@@ -62,7 +62,7 @@ package_linux() {
   mkdir -p "$dir"
   cp -r "$publish/." "$dir/"
   cp packaging/linux/quorum.desktop packaging/linux/install-desktop-entry.sh packaging/icon/quorum.png "$dir/"
-  add_documents "$rid" "$dir"
+  add_font_and_texts "$rid" "$dir"
   tar --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" -C "$work" "$name"
 }
 
@@ -71,7 +71,7 @@ package_windows() {
   local dir="$work/$name"
   mkdir -p "$dir"
   cp -r "$publish/." "$dir/"
-  add_documents "$rid" "$dir"
+  add_font_and_texts "$rid" "$dir"
   (cd "$dir" && zip -qr -X "$root/$out/$name.zip" .)
 }
 
@@ -84,7 +84,7 @@ package_macos() {
   # The bundle's short version is numbers only; the full one may carry a pre-release tag.
   sed -e "s/@SHORT_VERSION@/${version%%-*}/" -e "s/@VERSION@/$version/" packaging/macos/Info.plist > "$contents/Info.plist"
   printf 'APPL????' > "$contents/PkgInfo"
-  add_documents "$rid" "$dir" "$contents/MacOS"
+  add_font_and_texts "$rid" "$dir" "$contents/MacOS"
   (cd "$dir" && zip -qry -X "$root/$out/$name.zip" .)
 }
 
