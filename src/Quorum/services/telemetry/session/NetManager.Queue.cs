@@ -8,10 +8,11 @@ namespace Brivnet;
 // still there, so a message caught by a drop goes out once more.
 public partial class NetManager
 {
+    public const string QueueFileName = "/ImportantMessage";
+
     /// <summary>Queued messages emitted on the current connection and not yet confirmed (not sent twice in one session).</summary>
     readonly HashSet<CSMessage> inFlight = new(ReferenceEqualityComparer.Instance);
     bool writeScheduled;
-    public const string QueueFileName = "/ImportantMessage";
 
     /// <summary>The format of the queue file.</summary>
     public static IQueueFileCodec QueueCodec
@@ -65,7 +66,7 @@ public partial class NetManager
         MainThread.Post(() =>
         {
             writeScheduled = false;
-            WriteToFile();
+            if (_instance == this) WriteToFile(); // a destroyed manager no longer owns the file
         });
     }
 
