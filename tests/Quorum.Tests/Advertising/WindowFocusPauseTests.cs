@@ -52,7 +52,13 @@ public sealed class WindowFocusPauseTests(ITestOutputHelper output)
         {
             int code = DesktopWindow.Run(rig.Host, new WindowRunOptions
             {
-                Width = 320, Height = 180, Resizable = false, Frames = 60, FixedFrameTime = 0.02f, TargetFps = 60, Title = "focus test",
+                Width = 320,
+                Height = 180,
+                Resizable = false,
+                Frames = 60,
+                FixedFrameTime = 0.02f,
+                TargetFps = 60,
+                Title = "focus test",
                 BeforeFrame = () =>
                 {
                     frame++;
