@@ -41,14 +41,14 @@ public partial class NetManager
             if (inFlight.Contains(message)) continue;
             var json = TelemetryJson.Serialize(message);
             LogSending(message, json);
-            EmitImportant(message, json);
+            EmitImportant(message.GetEvent(), message, json);
         }
     }
 
-    void EmitImportant(CSMessage message, string json)
+    void EmitImportant(string eventName, CSMessage message, string json)
     {
         if (manager == null || !inFlight.Add(message)) return;
-        manager.Emit(message.GetEvent(), TelemetryJson.Snapshot(json), e =>
+        manager.Emit(eventName, TelemetryJson.Snapshot(json), e =>
         {
             inFlight.Remove(message);
             ReportSendFailure(e);
