@@ -9,10 +9,11 @@ namespace Brivnet;
 // still there, so a message caught by a drop goes out once more.
 public partial class NetManager
 {
+    public const string QueueFileName = "/ImportantMessage";
+
     /// <summary>Queued messages emitted on the current connection and not yet confirmed (not sent twice in one session).</summary>
     readonly HashSet<CSMessage> inFlight = new(ReferenceEqualityComparer.Instance);
     bool writeScheduled;
-    public const string QueueFileName = "/ImportantMessage";
 
     /// <summary>The format of the queue file.</summary>
     public static IQueueFileCodec QueueCodec
@@ -41,14 +42,14 @@ public partial class NetManager
             if (inFlight.Contains(message)) continue;
             var json = TelemetryJson.Serialize(message);
             LogSending(message, json);
-            EmitImportant(message, json);
+            EmitImportant(message.GetEvent(), message, json);
         }
     }
 
-    void EmitImportant(CSMessage message, string json)
+    void EmitImportant(string eventName, CSMessage message, string json)
     {
         if (manager == null || !inFlight.Add(message)) return;
-        manager.Emit(message.GetEvent(), TelemetryJson.Snapshot(json), e =>
+        manager.Emit(eventName, TelemetryJson.Snapshot(json), e =>
         {
             inFlight.Remove(message);
             ReportSendFailure(e);
@@ -66,7 +67,7 @@ public partial class NetManager
         MainThread.Post(() =>
         {
             writeScheduled = false;
-            WriteToFile();
+            if (_instance == this) WriteToFile(); // a destroyed manager no longer owns the file
         });
     }
 

@@ -179,7 +179,7 @@ public partial class NetManager
         {
             // Into the queue file first, even when online: it leaves the file only once delivered.
             Enqueue(message);
-            if (online) EmitImportant(message, json);
+            if (online) EmitImportant(eventConst, message, json);
             return;
         }
         manager?.Emit(eventConst, TelemetryJson.Snapshot(json), ReportSendFailure);
