@@ -1,6 +1,5 @@
-using Quorum.Desktop;
-using Quorum.Desktop.Headless;
 using Quorum.Engine;
+using Quorum.Tests.Support;
 
 namespace Quorum.Tests.Input;
 
@@ -11,31 +10,19 @@ namespace Quorum.Tests.Input;
 public sealed class PauseTests : IDisposable
 {
     readonly ScriptedInputDevice keys = new();
-    readonly RunSession session;
-    readonly GameHost host;
+    readonly ShippedGameRig game;
 
     public PauseTests()
     {
-        var args = new RunArguments { Headless = true, Stage = 1, Frames = 0 };
-        session = RunSession.Begin(args, headless: true);
-        RunSession.ApplyServiceSettings(args, deterministic: true);
-        host = new GameHost(new HostOptions { InputDevice = keys });
-        Assert.True(GameStartup.TryStart(host, null, 1, out var error), error);
-        Run(40); // past the curtain
+        game = new ShippedGameRig(stage: 1, keys);
+        game.Run(40); // past the curtain
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        session.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
-    PlayersManager Party => StageManager.Instance!.CurrentStage!.GetComponentInChildren<PlayersManager>()!;
+    PlayersManager Party => game.Party;
 
-    void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) host.RunFrame();
-    }
+    void Run(int frames) => game.Run(frames);
 
     void Tap(KeyCode key)
     {
@@ -45,7 +32,7 @@ public sealed class PauseTests : IDisposable
         Run(1);
     }
 
-    int Jumps => host.Audio.Events.Count(e => e.Op == "play" && e.Name == "Jump");
+    int Jumps => game.Host.Audio.Events.Count(e => e.Op == "play" && e.Name == "Jump");
 
     public static TheoryData<string> Pauses => new() { "pause menu", "time stopped" };
 
@@ -57,7 +44,7 @@ public sealed class PauseTests : IDisposable
 
     void GoOn(string how)
     {
-        if (how == "pause menu") Assert.True(host.Ui.Click("ButtonContinue"));
+        if (how == "pause menu") Assert.True(game.Host.Ui.Click("ButtonContinue"));
         else Helper.PauseGame(false);
         Run(1);
     }

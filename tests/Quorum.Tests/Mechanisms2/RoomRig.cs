@@ -7,7 +7,7 @@ namespace Quorum.Tests.Mechanisms2;
 /// A small room run headless with the shipped templates: the keyboard path, silent sounds, the
 /// party's shared hearts (its file in a fresh folder), a main camera and a long floor whose top is
 /// at y = 0. Frames are 0.02 s, one physics step each; a key changed for frame f is seen by the
-/// physics step of frame f + 1.
+/// physics step of frame f itself.
 /// </summary>
 sealed class RoomRig : IDisposable
 {

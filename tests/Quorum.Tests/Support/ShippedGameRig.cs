@@ -1,0 +1,43 @@
+using Quorum.Desktop;
+using Quorum.Desktop.Headless;
+using Quorum.Engine;
+
+namespace Quorum.Tests.Support;
+
+/// <summary>
+/// The shipped game headless from one stage's start, as `quorum stages verify` plays it: a fresh
+/// data directory, services in their deterministic settings, keys from <paramref name="device"/>.
+/// Frames are 0.02 s.
+/// </summary>
+sealed class ShippedGameRig : IDisposable
+{
+    readonly RunSession session;
+
+    public ShippedGameRig(int stage, IInputDevice device)
+    {
+        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0 };
+        session = RunSession.Begin(args, headless: true);
+        RunSession.ApplyServiceSettings(args, deterministic: true);
+        Host = new GameHost(new HostOptions { InputDevice = device });
+        if (!GameStartup.TryStart(Host, null, stage, out var error))
+        {
+            Dispose();
+            Assert.Fail(error);
+        }
+    }
+
+    public GameHost Host { get; }
+
+    public PlayersManager Party => StageManager.Instance!.CurrentStage!.GetComponentInChildren<PlayersManager>()!;
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        session.Dispose();
+    }
+}
