@@ -117,7 +117,9 @@ public sealed class PlatformRiderTests
 
         var drift = Drift(rig, rider, ledge, frames: 150); // more than one rise and fall of 1.2 s each
 
-        Assert.True(drift.X <= Keep && drift.Y <= Keep, $"the rider drifted by {drift} on the ledge");
+        // The ledge moves by its position, and a stuck rider with it, exactly: pushed up and falling
+        // after it instead, a rider lags it by up to 0.02.
+        Assert.True(drift.X <= 0.002f && drift.Y <= 0.002f, $"the rider drifted by {drift} on the ledge");
     }
 
     [Fact]
