@@ -18,9 +18,19 @@ public class StickyPlatform : Behaviour
         if (!IsEnable) return;
         var sticky = collision.GameObject.GetComponent<StickyObject>();
         if (sticky == null) return;
-        var side = Helper.ContactDirectionWith(collision.OtherCollider.Bounds, collision.Collider.Bounds, TopTolerance);
-        if (side == Direction.Up) sticky.SetParent(Transform);
+        var top = collision.OtherCollider.Bounds;
+        var rider = collision.Collider.Bounds;
+        var side = Helper.ContactDirectionWith(top, rider, TopTolerance);
+        if (side == Direction.Up && StandsOver(top, rider)) sticky.SetParent(Transform);
     }
+
+    // The edge test alone also says "on top" for a body pressed against the platform's side with
+    // its feet level with the top corner (a jump that meets a lift's side at the top of its arc);
+    // stuck there, it would be carried down the side instead of stepping on.
+    static bool StandsOver(Bounds top, Bounds rider) =>
+        MathF.Min(top.Max.X, rider.Max.X) - MathF.Max(top.Min.X, rider.Min.X) > OverlapNeeded;
+
+    const float OverlapNeeded = 0.01f;
 
     protected override void OnCollisionExit(Collision collision)
     {

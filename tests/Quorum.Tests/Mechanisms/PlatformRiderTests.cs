@@ -79,6 +79,35 @@ public sealed class PlatformRiderTests
         Assert.True(drift.X <= Keep && drift.Y <= Keep, $"the rider drifted by {drift} on the platform");
     }
 
+    /// <summary>
+    /// A character pressed against a descending lift's side, still in the air with its feet just
+    /// under the top corner (a jump that meets the lift's side at the top of its arc), steps on as
+    /// the top drops below its feet: the side is not a top to be taken along by.
+    /// </summary>
+    [Fact]
+    public void A_character_at_a_descending_lifts_top_corner_steps_on_instead_of_being_drawn_down_its_side()
+    {
+        using var rig = new RoomRig();
+        var lift = PlacePlatform("templates/mechanisms/button-platform", new Vector2(0f, -3f));
+        lift.Transform.Parent!.Position = new Vector3(0f, 4f, 0f); // the root is the start: the lift runs from 4 down to 1
+        var mover = lift.GetComponent<SelfMovableObject>()!;
+        var rider = rig.Solo(x: -8f);
+        rig.Run(2);
+        mover.StartMoveToDestination(0f, 0f, null);
+        Assert.True(rig.RunUntil(() => mover.CurrentPosition.Y < 3.5f, limit: 60));
+
+        var top = lift.GetComponent<Collider>()!.Bounds;
+        rider.Transform.Position = new Vector3(top.Min.X - 0.35f, top.Max.Y - 0.09f + 0.5f, 0f);
+        rider.ThisRigidbody!.Velocity = new Vector2(0f, 1.2f); // two steps short of the top of its arc
+        rig.Press(GameKey.Right);
+        rig.Run(8);
+        rig.Lift(GameKey.Right);
+        rig.Run(20);
+
+        Assert.Same(lift.Transform, rider.Transform.Parent);
+        Assert.True(rider.Transform.Position.Y > 1.5f, $"the rider went down the lift's side to {rider.Transform.Position.Y}");
+    }
+
     [Fact]
     public void A_floating_ledge_takes_its_rider_up_and_down_with_it()
     {
@@ -88,7 +117,9 @@ public sealed class PlatformRiderTests
 
         var drift = Drift(rig, rider, ledge, frames: 150); // more than one rise and fall of 1.2 s each
 
-        Assert.True(drift.X <= Keep && drift.Y <= Keep, $"the rider drifted by {drift} on the ledge");
+        // The ledge moves by its position, and a stuck rider with it, exactly: pushed up and falling
+        // after it instead, a rider lags it by up to 0.02.
+        Assert.True(drift.X <= 0.002f && drift.Y <= 0.002f, $"the rider drifted by {drift} on the ledge");
     }
 
     [Fact]

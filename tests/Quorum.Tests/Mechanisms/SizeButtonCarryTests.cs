@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorum.Engine;
 using Quorum.Tests.Mechanisms2;
+using Quorum.Tests.StageFlow;
 
 namespace Quorum.Tests.Mechanisms;
 
@@ -50,6 +51,32 @@ public sealed class SizeButtonCarryTests
 
         Assert.True(grown.Transform.Position.X > 1.5f, "the grown character walked on");
         Assert.Same(Carry(grown), Carry(friend).CurrentCarrier);
+        Assert.Equal(grown.Transform.Position.X - grownFrom, friend.Transform.Position.X - friendFrom, 1);
+    }
+
+    /// <summary>Stage M8 Grow Tall: a friend landing on the grown character rides it off the button.</summary>
+    [Fact]
+    public void In_Grow_Tall_a_friend_on_the_grown_character_rides_it_away_from_the_button()
+    {
+        using var stage = new ShippedStageRig(18);
+        var (grown, friend) = (stage.Character(0), stage.Character(1));
+        var button = GameObject.FindObjectsOfType<ButtonChangeSize>().Single();
+        grown.Transform.Position = new Vector3(button.Transform.Position.X, 0.6f, 0f);
+        Assert.True(stage.RunUntil(() => grown.Transform.LocalScale.X >= button.maxSize, limit: 120), "the character never grew full size");
+        var head = grown.ThisCollider!.Bounds;
+        friend.Transform.Position = new Vector3(head.Center.X, head.Max.Y + 0.6f, 0f);
+        stage.Run(30);
+        Assert.Same(Carry(grown), Carry(friend).CurrentCarrier);
+        Assert.Equal(2, grown.GetComponent<WeightController>()!.Weight);
+
+        float grownFrom = grown.Transform.Position.X, friendFrom = friend.Transform.Position.X;
+        stage.Press(GameKey.Right);
+        stage.Run(20);
+        stage.Lift(GameKey.Right);
+        stage.Run(10);
+
+        Assert.Same(Carry(grown), Carry(friend).CurrentCarrier);
+        Assert.True(grown.Transform.Position.X - grownFrom > 1f, "the grown character walked on");
         Assert.Equal(grown.Transform.Position.X - grownFrom, friend.Transform.Position.X - friendFrom, 1);
     }
 }

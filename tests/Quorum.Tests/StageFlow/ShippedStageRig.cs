@@ -1,5 +1,6 @@
 using Quorum.Desktop.Headless;
 using Quorum.Engine;
+using Quorum.Tests.Support;
 
 namespace Quorum.Tests.StageFlow;
 
@@ -38,37 +39,13 @@ sealed class ShippedStageRig : IDisposable
 
     public int Hearts => PlayerHeart.Instance?.life ?? throw new InvalidOperationException("no hearts in the game scene");
 
-    /// <summary>The live stage's object at this path below the stage's root.</summary>
-    public GameObject Find(string path) => StageManager.Instance?.CurrentStage?.Transform.Find(path)?.GameObject
-        ?? throw new InvalidOperationException($"the live stage has no '{path}'");
-
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) Host.RunFrame();
-    }
+    public void Run(int frames) => Host.Run(frames);
 
     /// <summary>Runs until <paramref name="done"/> holds, at most <paramref name="limit"/> frames; false when it never did.</summary>
-    public bool RunUntil(Func<bool> done, int limit = 500)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            Host.RunFrame();
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, int limit = 500) => Host.RunUntil(done, limit);
 
     public void Press(GameKey key) => keyboard.At(Time.FrameCount + 1, SO_GameKeyCodes.Defaults().Pairs[key], true);
     public void Lift(GameKey key) => keyboard.At(Time.FrameCount + 1, SO_GameKeyCodes.Defaults().Pairs[key], false);
-
-    /// <summary>Holds the key for <paramref name="frames"/> frames, then lets it go.</summary>
-    public void Hold(GameKey key, int frames)
-    {
-        Press(key);
-        Run(frames);
-        Lift(key);
-        Run(1);
-    }
 
     public void Dispose()
     {
