@@ -161,8 +161,8 @@ public partial class NetManager
     public void Send(string eventConst, CSMessage message, bool isImportant)
     {
         var json = TelemetryJson.Serialize(message);
-        Log.Warning(SentColor + TelemetryJson.Now() + EndColor);
-        Log.Warning(SentColor + message.GetType().FullName + EndColor);
+        Log.Warning(TimeLine());
+        Log.Warning(TypeLine(message.GetType()));
         Log.Warning(SentColor + SensitiveFields.Mask(json) + EndColor);
 
         bool online = IsOnline();
@@ -179,4 +179,24 @@ public partial class NetManager
         manager?.Emit(eventConst, TelemetryJson.Snapshot(json), e =>
             Log.Error(SentColor + "Send --- Exception: " + e.Message + EndColor));
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> typeLines = new();
+
+    /// <summary>The sent-colour line naming a message's class, made once per class (every send logs it).</summary>
+    static string TypeLine(Type type) => typeLines.GetOrAdd(type, static t => SentColor + t.FullName + EndColor);
+
+    /// <summary>The sent-colour line with the local time, written straight into its one string.</summary>
+    static string TimeLine()
+    {
+        var now = DateTime.Now;
+        return string.Create(SentColor.Length + TimeLength + EndColor.Length, now, static (span, time) =>
+        {
+            SentColor.AsSpan().CopyTo(span);
+            time.TryFormat(span[SentColor.Length..], out int written, TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+            EndColor.AsSpan().CopyTo(span[(SentColor.Length + written)..]);
+        });
+    }
+
+    const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    const int TimeLength = 23; // "2026-12-24 21:31:17.272"
 }
