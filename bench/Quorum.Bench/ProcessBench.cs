@@ -10,7 +10,7 @@ namespace Quorum.Bench;
 /// </summary>
 public sealed class ProcessBench(string quorum, string? bareWindow)
 {
-    const int Repeats = 7, WindowFrames = 300;
+    const int Repeats = 7, WindowFrames = 600, WindowRepeats = 5;
 
     public void Run(Report report)
     {
@@ -49,7 +49,7 @@ public sealed class ProcessBench(string quorum, string? bareWindow)
             $"game {Interleaved.Median(game):F2} s, bare {Interleaved.Median(plain):F2} s; ÷ a bare window with 4× MSAA and a screenshot: {ratioMsaa:F2}×; median of {Repeats} alternating runs"));
     }
 
-    /// <summary>A frame's wall and CPU time: the difference between a long and a one-frame window run, over the extra frames.</summary>
+    /// <summary>A frame's wall and CPU time: the difference between a long and a one-frame window run, alternating, over the extra frames.</summary>
     void WindowFrame(Report report)
     {
         string[] stage = ["--stage", FrameBench.HeaviestStage.ToString(CultureInfo.InvariantCulture)];
@@ -57,7 +57,7 @@ public sealed class ProcessBench(string quorum, string? bareWindow)
         {
             var longRuns = new List<Timing>();
             var shortRuns = new List<Timing>();
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < WindowRepeats; i++)
             {
                 longRuns.Add(Time([quorum, "--frames", (WindowFrames + 1).ToString(CultureInfo.InvariantCulture), .. stage], msaa));
                 shortRuns.Add(Time([quorum, "--frames", "1", .. stage], msaa));
@@ -67,8 +67,14 @@ public sealed class ProcessBench(string quorum, string? bareWindow)
         }
         var plain = PerFrame(msaa: false);
         var withMsaa = PerFrame(msaa: true);
+        // On a machine this busy the start-up's own spread swamps the frames: better no figure than a wrong one.
+        if (plain.Wall <= 0 || withMsaa.Wall <= 0)
+        {
+            report.Skip("window frame on H7 (as set up by default)", $"the machine is too busy to tell frames from start-up (got {plain.Wall:F1} and {withMsaa.Wall:F1} ms)");
+            return;
+        }
         report.Add(new Row("window frame on H7 (as set up by default)", plain.Wall, "ms", "≤ 4 ms", plain.Wall <= 4,
-            $"{plain.Cpu:F1} ms CPU across threads; with 4× MSAA turned on: {withMsaa.Wall:F1} ms wall, {withMsaa.Cpu:F1} ms CPU"));
+            $"{plain.Cpu:F1} ms CPU across threads; with 4× MSAA turned on: {withMsaa.Wall:F1} ms wall, {withMsaa.Cpu:F1} ms CPU; median of {WindowRepeats}"));
     }
 
     Timing Median(Func<Timing> run)

@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Quorum.Bench;
 
 /// <summary>
-/// How much faster than real time a headless replay runs once the game has started: the longest
-/// solution (H8) as the stage check plays it, and a long run of the same stage.
+/// How much faster than real time a headless replay runs once the game has started (its first
+/// frame, which makes the stage live, counts as start-up): the longest solution (H8) as the stage
+/// check plays it, and a long run of the same stage.
 /// </summary>
 public static class ReplayBench
 {
@@ -28,9 +29,10 @@ public static class ReplayBench
     {
         using var stage = StageHost.Start(LongestStage, script);
         var host = stage.Host;
+        host.RunFrame(); // the start-up frame: every first-active call, and the stage made live
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.RunFrame();
+        for (int i = 1; i < frames; i++) host.RunFrame();
         double seconds = clock.Elapsed.TotalSeconds;
-        return (frames * (double)host.Options.FrameTime / seconds, seconds);
+        return ((frames - 1) * (double)host.Options.FrameTime / seconds, seconds);
     }
 }

@@ -15,6 +15,18 @@ public sealed class Transform : Component
     Transform? parent;
     readonly List<Transform> children = new();
 
+    // World values worked out from the parents, each kept until this transform's world version moves
+    // on (any change here or above bumps it): the same arithmetic as before, done once per change
+    // instead of on every read. Queries, bodies and renderers read positions many times a step.
+    readonly WorldCache world = new();
+
+    sealed class WorldCache
+    {
+        public Vector3 Position, Scale;
+        public float Rotation;
+        public int PositionVersion = -1, RotationVersion = -1, ScaleVersion = -1;
+    }
+
     /// <summary>Bumped on every change of this transform's own local values or parent.</summary>
     internal int Version { get; private set; }
 
@@ -66,18 +78,48 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        get
+        {
+            if (parent == null) return localPosition;
+            if (world.PositionVersion != WorldVersion)
+            {
+                world.Position = parent.TransformPoint(localPosition);
+                world.PositionVersion = WorldVersion;
+            }
+            return world.Position;
+        }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public float Rotation
     {
-        get => parent == null ? localRotation : parent.Rotation + localRotation;
+        get
+        {
+            if (parent == null) return localRotation;
+            if (world.RotationVersion != WorldVersion)
+            {
+                world.Rotation = parent.Rotation + localRotation;
+                world.RotationVersion = WorldVersion;
+            }
+            return world.Rotation;
+        }
         set => LocalRotation = parent == null ? value : value - parent.Rotation;
     }
 
     /// <summary>The scale in the world (the product of the chain's scales; rotation does not skew it).</summary>
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            if (world.ScaleVersion != WorldVersion)
+            {
+                world.Scale = parent.LossyScale * localScale;
+                world.ScaleVersion = WorldVersion;
+            }
+            return world.Scale;
+        }
+    }
 
     public Vector3 Right
     {
@@ -162,6 +204,7 @@ public sealed class Transform : Component
     {
         child.parent = this;
         children.Add(child);
+        child.MarkWorldChanged();
     }
 
     internal static Vector3 Rotate(Vector3 v, float degrees)

@@ -187,10 +187,30 @@ public partial class NetManager
 
     static void LogSending(CSMessage message, string json)
     {
-        Log.Warning(SentColor + TelemetryJson.Now() + EndColor);
-        Log.Warning(SentColor + message.GetType().FullName + EndColor);
+        Log.Warning(TimeLine());
+        Log.Warning(TypeLine(message.GetType()));
         Log.Warning(SentColor + SensitiveFields.Mask(json) + EndColor);
     }
 
     static void ReportSendFailure(Exception e) => Log.Error(SentColor + "Send --- Exception: " + e.Message + EndColor);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> typeLines = new();
+
+    /// <summary>The sent-colour line naming a message's class, made once per class (every send logs it).</summary>
+    static string TypeLine(Type type) => typeLines.GetOrAdd(type, static t => SentColor + t.FullName + EndColor);
+
+    /// <summary>The sent-colour line with the local time, written straight into its one string.</summary>
+    static string TimeLine()
+    {
+        var now = DateTime.Now;
+        return string.Create(SentColor.Length + TimeLength + EndColor.Length, now, static (span, time) =>
+        {
+            SentColor.AsSpan().CopyTo(span);
+            time.TryFormat(span[SentColor.Length..], out int written, TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+            EndColor.AsSpan().CopyTo(span[(SentColor.Length + written)..]);
+        });
+    }
+
+    const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    const int TimeLength = 23; // "2026-12-24 21:31:17.272"
 }
