@@ -18,7 +18,8 @@ public static class CommandLine
                 stderr.WriteLine("quorum: " + error);
                 return 2;
             }
-            return run.Headless ? HeadlessRunner.Run(run, stdout, stderr) : WindowRunner.Run(run, stdout, stderr);
+            if (run.Headless) return HeadlessRunner.Run(run, stdout, stderr);
+            return WindowStartGuard.ShouldGuard ? WindowStartGuard.Run(args, stderr) : WindowRunner.Run(run, stdout, stderr);
         }
         catch (Exception e)
         {

@@ -6,4 +6,5 @@ using Quorum.Desktop.Headless;
 // quorum --headless --frames N   run without a window (see README for every option)
 // quorum save ...                look at and write the save files
 // quorum sounds write DIR        write every game sound as a WAV file
+WindowStartGuard.Enabled = true;
 return CommandLine.Run(args, Console.Out, Console.Error);

@@ -38,6 +38,7 @@ public class PlayerHeart : MonoSingleton<PlayerHeart>
         // Widened so that a huge amount cannot overflow past the clamp.
         life = (int)Math.Clamp((long)life + amount, 0, MaxLife);
         ShowIcons();
+        if (life >= MaxLife) SetActive(moreHeart, false); // a full party has nothing to gain from the advert
         if (life >= 1)
         {
             SetActive(buttonRetry, true);
@@ -77,6 +78,7 @@ public class PlayerHeart : MonoSingleton<PlayerHeart>
     void ShowFailureScreen()
     {
         SetActive(menuObject, true);
+        MenuManager.Instance?.ShowFailureTexts(StageManager.Instance?.CurrentStageIndex ?? 0);
         SetActive(Icon(0), false);
         SetActive(moreHeart, true);
         if (revival != null) revival.GameObject.SetActive(true);
