@@ -21,6 +21,9 @@ public sealed record RunArguments
     public string? PushBroker { get; init; }
     public bool Verbose { get; init; }
 
+    /// <summary>The window's size in pixels (--size WxH); null opens it at its usual size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     public static bool TryParse(string[] args, out RunArguments parsed, out string error)
     {
         parsed = new RunArguments();
@@ -45,6 +48,12 @@ public sealed record RunArguments
                 case "--stage":
                     if (!TryInt(Value(), 0, out var stage)) return Fail(out error, "--stage needs a stage index, 0 or more");
                     parsed = parsed with { Stage = stage };
+                    break;
+                case "--size":
+                    var size = Value()?.Split('x');
+                    if (size is not [var w, var h] || !TryInt(w, 1, out var width) || !TryInt(h, 1, out var height))
+                        return Fail(out error, "--size needs the window's width and height in pixels, for example 800x600");
+                    parsed = parsed with { WindowSize = (width, height) };
                     break;
                 case "--frame-time":
                     var ft = Value();

@@ -40,9 +40,17 @@ public sealed class GameRig : IDisposable
     public MenuManager Menu => MenuManager.Instance ?? throw new InvalidOperationException("no menu manager");
     public UiSystem Ui => Host.Ui;
 
+    /// <summary>Every stage that was live, in order, one entry per change (the start stage first).</summary>
+    public List<int> Visited { get; } = new();
+
     public void Run(int frames)
     {
-        for (int i = 0; i < frames; i++) Host.RunFrame();
+        for (int i = 0; i < frames; i++)
+        {
+            Host.RunFrame();
+            int now = StageManager.Instance?.CurrentStageIndex ?? -1;
+            if (Visited.Count == 0 || Visited[^1] != now) Visited.Add(now);
+        }
     }
 
     /// <summary>Presses a key for one frame, releases it, and lets three more frames run.</summary>
