@@ -56,7 +56,8 @@ public class UIStageDoor : Selectable
         if (titleText != null) titleText.Text = title;
         if (statusText != null)
         {
-            statusText.Text = !IsUnlocked ? LockedText : IsPassed ? PassedMark + difficulty : difficulty;
+            statusText.Text = !IsUnlocked ? (difficulty.Length == 0 ? LockedText : LockedText + " \u00b7 " + difficulty)
+                : IsPassed ? PassedMark + difficulty : difficulty;
             statusText.Color = !IsUnlocked ? LockedStatus : IsPassed ? PassedStatus : OpenStatus;
         }
         if (GameObject.GetComponent<UiPanel>() is { } card) card.Color = !IsUnlocked ? LockedCard : IsPassed ? PassedCard : OpenCard;
