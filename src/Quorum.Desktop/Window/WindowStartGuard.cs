@@ -46,7 +46,7 @@ public static class WindowStartGuard
             for (int attempt = 1; ; attempt++)
             {
                 var (code, opened) = RunChild(args);
-                if (opened || code < 128) return code;
+                if (opened || !IsCrash(code)) return code;
                 if (attempt == Attempts) break;
                 stderr.WriteLine($"{RetryNote} (exit code {code}); starting it again");
                 Thread.Sleep(DisplayProbe.RetryDelay);
@@ -56,6 +56,9 @@ public static class WindowStartGuard
         }
         finally { Console.CancelKeyPress -= stay; }
     }
+
+    // A crash, not Ctrl+C or a kill: exit code 128 plus SIGSEGV (11) or SIGABRT (6).
+    static bool IsCrash(int code) => code is 139 or 134;
 
     static (int Code, bool Opened) RunChild(string[] args)
     {
