@@ -4,11 +4,13 @@ namespace Quorum.Desktop;
 
 /// <summary>
 /// The window library cannot fail politely: when its own connection to the X server fails, even
-/// right after the display answered our probe (about one start in fifty under Xvfb on a busy
-/// machine), it crashes the process inside InitWindow, where nothing can be caught. So on Linux a
-/// window run from the command line plays in a child process: a child that died before its window
-/// opened is started again (three tries in all), and if every one dies the run ends with exit code
-/// 2 and one line. A child whose window opened ends the run with its own exit code.
+/// right after the display answered our probe, it crashes the process inside InitWindow, where
+/// nothing can be caught. That is rare since the probe stopped going through libX11 (see
+/// <see cref="DisplayProbe"/>), but it still happened once in a hundred starts beside other busy
+/// builds. So on Linux a window run from the command line plays in a child process: a child that
+/// crashed before its window opened is started again (three tries in all), and if every one
+/// crashes the run ends with exit code 2 and one line. A child whose window opened, or that ended
+/// any other way, ends the run with its own exit code.
 /// </summary>
 public static class WindowStartGuard
 {
@@ -17,8 +19,7 @@ public static class WindowStartGuard
     /// <summary>The start of the line written when a start is tried again (scripts/window-starts.sh counts them).</summary>
     public const string RetryNote = "quorum: the window process stopped before its window opened";
 
-    // Measured under Xvfb: about one start in fifty fails this way on a quiet machine, and up to one
-    // in three while the machine is saturated; the failures are independent, so three tries suffice.
+    // The failures are rare and independent of each other, so three tries are plenty.
     const int Attempts = 3;
 
     /// <summary>Set by the program's entry point (never by tests that run the command line in-process).</summary>
