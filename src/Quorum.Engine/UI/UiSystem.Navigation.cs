@@ -7,8 +7,9 @@ namespace Quorum.Engine;
 /// controls has the focus, shown by a ring and the control's highlight: the arrows and the d-pad
 /// (the stick arrives as the d-pad) move it to the nearest control that way, Enter, Space and the
 /// gamepad's south button press it, Escape and the east button press the panel's back control. The
-/// focus follows the pointer onto a control. These keys are the menus' own: the game keys stay
-/// bound as they are, and a panel that pauses the game leaves the game nothing to do with them.
+/// focus follows the pointer onto a control. Press and back wait a moment after a panel opens. These
+/// keys are the menus' own: the game keys stay bound as they are, and a panel that pauses the game
+/// leaves the game nothing to do with them.
 /// </summary>
 public sealed partial class UiSystem
 {
@@ -22,7 +23,12 @@ public sealed partial class UiSystem
     static readonly KeyCode[] PressKeys = { KeyCode.Enter, KeyCode.KeypadEnter, KeyCode.Space, KeyCode.GamepadSouth };
     static readonly KeyCode[] BackKeys = { KeyCode.Escape, KeyCode.GamepadEast };
 
+    // A panel that opens while the player is busy with the game (jumping with Space as the Passed
+    // panel appears, say) must not take that key as a press of its first button.
+    const float PressDelaySeconds = 0.2f;
+
     readonly List<UiFocusScope> scopes = new();
+    float scopeOpenedAt;
     readonly List<Selectable> scopeControls = new();
     UiFocusScope? openScope;
     Selectable? focused;
@@ -56,7 +62,11 @@ public sealed partial class UiSystem
     void Navigate()
     {
         var scope = TopScope();
-        if (scope != openScope) SetFocus(null);
+        if (scope != openScope)
+        {
+            SetFocus(null);
+            scopeOpenedAt = Time.UnscaledSeconds;
+        }
         openScope = scope;
         if (scope == null) return;
         ArrangeRows();
@@ -64,6 +74,7 @@ public sealed partial class UiSystem
         if (focused == null || !scopeControls.Contains(focused)) SetFocus(PreferredControl(scope));
         foreach (var (key, way) in MoveKeys)
             if (Input.GetKeyDown(key)) Move(scope, way);
+        if (Time.UnscaledSeconds - scopeOpenedAt < PressDelaySeconds) return;
         if (AnyDown(BackKeys))
         {
             var back = FirstUsable(scope.Back);

@@ -106,7 +106,7 @@ public sealed class MenuKeysTests
     {
         using var rig = new GameRig(c.Stage);
         c.Open(rig);
-        rig.Run(2);
+        rig.Run(12); // press and back wait 0.2 s after a panel opens
         Assert.Equal(c.FirstFocus, rig.Focused);
         var steps = c.Steps.Split(' ').Select(Enum.Parse<Step>).ToArray();
         foreach (var step in steps[..^1]) rig.Tap(KeyFor(step, pad));
@@ -116,5 +116,19 @@ public sealed class MenuKeysTests
         Assert.Equal(c.PanelAfter, rig.Panel());
         Assert.Equal(c.StageAfterBy?.Invoke(rig) ?? c.StageAfter, rig.Stages.CurrentStageIndex);
         if (c.PanelAfter == "none") Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_key_pressed_as_a_panel_opens_does_not_press_its_button()
+    {
+        using var rig = new GameRig(1);
+        rig.Stages.UnlockedStages[2] = true;
+        rig.Menu.ShowMenu(MenuManager.MenuType.Passed, 1);
+        rig.Tap(KeyCode.Space); // a jump a moment too late
+        Assert.Equal("STAGE 1 STAGE PASSED!", rig.Panel());
+        rig.Run(10);
+        rig.Tap(KeyCode.Space);
+        rig.Run(60);
+        Assert.Equal(2, rig.Stages.CurrentStageIndex);
     }
 }

@@ -7,6 +7,7 @@ namespace Quorum.Tests.StageFlow;
 /// shows and with no stage skipped that the player did not ask to skip. Steps are keys (N is
 /// Skip, P and Escape are Pause, Escape is also the panels' back key, Enter presses the focus)
 /// and the moments a stage passes or fails; adverts left open at the end are closed with Enter.
+/// "moment" lets a panel that just opened take keys (press and back wait 0.2 s).
 /// </summary>
 public sealed class StagePathTests
 {
@@ -23,12 +24,12 @@ public sealed class StagePathTests
         new("N during the end-of-stage wait: the Passed panel of stage 1 still comes", "passing N wait", "1", "STAGE 1 STAGE PASSED!"),
         new("Pause during the wait, play on: the Passed panel follows", "passing Escape Escape wait", "1", "STAGE 1 STAGE PASSED!"),
         new("Skip in play, advert to the end: stage 2, no panel", "N video Enter", "1 2", "none"),
-        new("Skip in play, Escape during the advert: no reward, stage 1, no panel", "N Escape wait", "1", "none"),
+        new("Skip in play, Escape during the advert: no reward, stage 1, no panel", "N moment Escape wait", "1", "none"),
         new("Skip in play, P during the advert does nothing: stage 2 after it", "N P video Enter wait", "1 2", "none"),
         new("Skip, then pause on the new stage: its own number", "N video Enter wait Escape", "1 2", "STAGE 2 PAUSED!"),
         new("N on the pause menu does nothing", "Escape N", "1", "STAGE 1 PAUSED!"),
         new("Escape opens and closes the pause menu, so does Start", "Escape Escape Start Start", "1", "none"),
-        new("Pause, Next, Escape closes the interstitial: stage 2 plays", "unlock2 Escape RightArrow Enter wait Escape", "1 2", "none"),
+        new("Pause, Next, Escape closes the interstitial: stage 2 plays", "unlock2 Escape moment RightArrow Enter wait Escape", "1 2", "none"),
         new("Failed panel: N does nothing, Replay plays stage 1 again", "fail N Enter", "1", "none"),
         new("Failed panel: P does nothing", "fail P", "1", "STAGE 1 STAGE FAILED"),
     };
@@ -59,6 +60,7 @@ public sealed class StagePathTests
             case "passing": rig.Stages.OnStageEnded(true, "Passed"); rig.Run(10); break;
             case "fail": rig.Stages.OnStageEnded(false, "Hit"); rig.Run(90); break;
             case "wait": rig.Run(90); break;
+            case "moment": rig.Run(12); break; // a panel takes press and back 0.2 s after it opens
             case "video": rig.Run(40); break; // the rewarded video runs to its end (0.4 s)
             case "unlock2": rig.Stages.UnlockedStages[2] = true; break;
             case "Start": rig.Tap(KeyCode.GamepadStart); break;
