@@ -20,7 +20,7 @@ public static class CommandLine
     {
         try
         {
-            var parsed = Root().Parse(args);
+            var parsed = Root(args).Parse(args);
             if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
                 return BadArguments(stderr, parsed, string.Join("; ", parsed.Errors.Select(e => e.Message.TrimEnd('.')).Distinct()));
             var invocation = new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false };
@@ -52,7 +52,7 @@ public static class CommandLine
         return string.Join(' ', names);
     }
 
-    static Command Root()
+    static Command Root(string[] args)
     {
         // Named here rather than after the running executable, so that help reads the same when
         // the command line runs inside another process (the tests).
@@ -61,7 +61,7 @@ public static class CommandLine
         {
             new HelpOption(), new VersionOption(),
         };
-        GameRun.AddTo(root);
+        GameRun.AddTo(root, args);
         root.Subcommands.Add(SaveCommand.Create());
         root.Subcommands.Add(StagesCommand.Create());
         root.Subcommands.Add(StageCommand.Create());

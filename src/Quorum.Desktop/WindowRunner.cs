@@ -44,6 +44,8 @@ public static class WindowRunner
         int code = DesktopWindow.Run(host, new WindowRunOptions
         {
             Frames = args.Frames,
+            Width = args.WindowSize?.Width ?? 1280,
+            Height = args.WindowSize?.Height ?? 720,
             ScreenshotPath = args.Screenshot,
             FixedFrameTime = scripted && !args.Realtime ? args.FrameTime : null,
             TargetFps = scripted && !args.Realtime ? 0 : 60,

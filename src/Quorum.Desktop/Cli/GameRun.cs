@@ -12,7 +12,8 @@ public static class GameRun
     /// <summary>The largest party --party gives a stage.</summary>
     public const int MaxParty = 9;
 
-    public static void AddTo(Command root)
+    /// <param name="args">The whole command line, handed to a window run's child process as it is.</param>
+    public static void AddTo(Command root, string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window or an audio device (needs --frames)." };
         var frames = Values.WholeNumber("--frames", "N", 1, int.MaxValue, "Run N frames of the fixed frame time, then stop.");
@@ -30,8 +31,10 @@ public static class GameRun
         var realtime = new Option<bool>("--realtime") { Description = "Pace frames at wall-clock speed, so network exchanges have time to happen." };
         var collector = Values.Text("--collector", "URL", "The telemetry collector's Socket.IO URL (see docs/telemetry.md).");
         var pushBroker = Commands.PushCommand.BrokerOption("--push-broker", "The push broker to subscribe at (see docs/services.md).");
+        var size = Values.Option<(int Width, int Height)?>("--size", "WxH", "Open the window at this size in pixels (for example 800x600).",
+            "the window's width and height in pixels, for example 800x600", TryWindowSize);
         var verbose = new Option<bool>("--verbose") { Description = "Also print the log on standard error." };
-        foreach (var option in new Option[] { headless, frames, stage, scene, party, input, snapshot, trace, screenshot, dataDir, frameTime, realtime, collector, pushBroker, verbose })
+        foreach (var option in new Option[] { headless, frames, stage, scene, party, input, snapshot, trace, screenshot, dataDir, frameTime, realtime, collector, pushBroker, size, verbose })
             root.Options.Add(option);
 
         root.SetAction(parsed =>
@@ -53,11 +56,20 @@ public static class GameRun
                 Collector = parsed.GetValue(collector),
                 PushBroker = parsed.GetValue(pushBroker),
                 Verbose = parsed.GetValue(verbose),
+                WindowSize = parsed.GetValue(size),
             };
             var stdout = parsed.InvocationConfiguration.Output;
             var stderr = parsed.InvocationConfiguration.Error;
             if (run.Problem() is { } problem) return CommandLine.BadArguments(stderr, parsed, problem);
-            return run.Headless ? HeadlessRunner.Run(run, stdout, stderr) : WindowRunner.Run(run, stdout, stderr);
+            if (run.Headless) return HeadlessRunner.Run(run, stdout, stderr);
+            return WindowStartGuard.ShouldGuard ? WindowStartGuard.Run(args, stderr) : WindowRunner.Run(run, stdout, stderr);
         });
+    }
+
+    static bool TryWindowSize(string text, out (int Width, int Height)? value)
+    {
+        value = text.Split('x') is [var w, var h] && Values.TryWhole(w, out var width) && Values.TryWhole(h, out var height)
+            && width >= 1 && height >= 1 ? (width, height) : null;
+        return value != null;
     }
 }

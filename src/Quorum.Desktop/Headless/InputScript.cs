@@ -5,14 +5,17 @@ namespace Quorum.Desktop.Headless;
 
 /// <summary>
 /// A recorded or hand-written input file: <c>{"events":[{"frame":10,"key":"Right","down":true},{"frame":55,"click":"ButtonReplay"}]}</c>.
-/// Keys are game keys, pressed as the physical key bound to them; clicks go to a named UI object.
+/// Keys are game keys, pressed as the physical key bound to them, or physical keys by name (the
+/// menus' own keys: <c>"key":"DownArrow"</c>, <c>"key":"GamepadSouth"</c>); clicks go to a named UI object.
 /// </summary>
 public sealed class InputScript
 {
     public sealed record KeyEvent(int Frame, GameKey Key, bool Down);
+    public sealed record KeyCodeEvent(int Frame, KeyCode Code, bool Down);
     public sealed record ClickEvent(int Frame, string Target);
 
     public List<KeyEvent> Keys { get; } = new();
+    public List<KeyCodeEvent> Codes { get; } = new();
     public List<ClickEvent> Clicks { get; } = new();
 
     public static InputScript Empty => new();
@@ -63,9 +66,11 @@ public sealed class InputScript
                 script.Clicks.Add(new ClickEvent(frame, click.GetString()!));
                 continue;
             }
-            if (!e.TryGetProperty("key", out var k) || !TryGameKey(k, out var key))
+            GameKey key = default;
+            KeyCode code = KeyCode.None;
+            if (!e.TryGetProperty("key", out var k) || (!TryNamed(k, out key) && !(TryNamed(k, out code) && code != KeyCode.None)))
             {
-                error = $"{at}: needs \"key\" (one of {string.Join(", ", Enum.GetNames<GameKey>())}) or \"click\"";
+                error = $"{at}: needs \"key\" (one of {string.Join(", ", Enum.GetNames<GameKey>())}), a physical key such as Enter or GamepadSouth, or \"click\"";
                 return false;
             }
             if (!e.TryGetProperty("down", out var d) || (d.ValueKind != JsonValueKind.True && d.ValueKind != JsonValueKind.False))
@@ -73,23 +78,25 @@ public sealed class InputScript
                 error = $"{at}: needs \"down\": true or false";
                 return false;
             }
-            script.Keys.Add(new KeyEvent(frame, key, d.GetBoolean()));
+            if (code != KeyCode.None) script.Codes.Add(new KeyCodeEvent(frame, code, d.GetBoolean()));
+            else script.Keys.Add(new KeyEvent(frame, key, d.GetBoolean()));
         }
         return true;
     }
 
     // A key by its exact name: Enum.TryParse would also take "3" and "Left,Right".
-    static bool TryGameKey(JsonElement json, out GameKey key)
+    static bool TryNamed<T>(JsonElement json, out T value) where T : struct, Enum
     {
-        key = default;
-        return json.ValueKind == JsonValueKind.String && Enum.GetNames<GameKey>().Contains(json.GetString(), StringComparer.Ordinal)
-            && Enum.TryParse(json.GetString(), false, out key);
+        value = default;
+        return json.ValueKind == JsonValueKind.String && Enum.GetNames<T>().Contains(json.GetString(), StringComparer.Ordinal)
+            && Enum.TryParse(json.GetString(), false, out value);
     }
 
     /// <summary>The script as the JSON the runner reads (recording writes it this way).</summary>
     public string ToJson()
     {
         var all = Keys.Select(k => (k.Frame, Json: $"{{\"frame\":{k.Frame},\"key\":\"{k.Key}\",\"down\":{(k.Down ? "true" : "false")}}}"))
+            .Concat(Codes.Select(k => (k.Frame, Json: $"{{\"frame\":{k.Frame},\"key\":\"{k.Code}\",\"down\":{(k.Down ? "true" : "false")}}}")))
             .Concat(Clicks.Select(c => (c.Frame, Json: $"{{\"frame\":{c.Frame},\"click\":{JsonSerializer.Serialize(c.Target)}}}")))
             .OrderBy(x => x.Frame);
         return "{\"events\":[\n  " + string.Join(",\n  ", all.Select(x => x.Json)) + "\n]}\n";
@@ -112,14 +119,21 @@ public sealed class ScriptedGameInput(InputScript script) : IInputDevice
                 Log.Warning($"Input script: {e.Key} has no key binding; the event at frame {e.Frame} does nothing.");
                 continue;
             }
-            if (e.Down)
-            {
-                held.Add(code);
-                sample.Pressed.Add(code);
-            }
-            else held.Remove(code);
+            Change(code, e.Down, sample);
         }
+        foreach (var e in script.Codes)
+            if (e.Frame == Time.FrameCount) Change(e.Code, e.Down, sample);
         sample.Held.UnionWith(held);
+    }
+
+    void Change(KeyCode code, bool down, InputSample sample)
+    {
+        if (down)
+        {
+            held.Add(code);
+            sample.Pressed.Add(code);
+        }
+        else held.Remove(code);
     }
 
     static KeyCode BoundKey(GameKey key)

@@ -19,6 +19,9 @@ public sealed record RunArguments
     public string? PushBroker { get; init; }
     public bool Verbose { get; init; }
 
+    /// <summary>The window's size in pixels (--size WxH); null opens it at its usual size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>What is wrong with these options taken together, or null when they make a run.</summary>
     public string? Problem()
     {

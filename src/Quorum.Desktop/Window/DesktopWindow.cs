@@ -65,7 +65,11 @@ public static class DesktopWindow
             if (attempt > 0) Thread.Sleep(DisplayProbe.RetryDelay);
             if (!DisplayProbe.CanOpenDisplay()) continue;
             InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-            if (IsWindowReady()) return true;
+            if (IsWindowReady())
+            {
+                WindowStartGuard.MarkOpened();
+                return true;
+            }
             Log.Warning("The window did not open; asking the display once more.");
         }
         return false;

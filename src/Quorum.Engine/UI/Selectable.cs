@@ -12,7 +12,7 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 public class Selectable : Behaviour
 {
     bool interactable = true;
-    bool pointerInside, pointerDown;
+    bool pointerInside, pointerDown, focused;
     UiGraphic? targetGraphic;
 
     public bool Interactable
@@ -33,6 +33,18 @@ public class Selectable : Behaviour
         set { targetGraphic = value; ApplyTint(); }
     }
 
+    /// <summary>The keyboard and gamepad focus is here (set by the UI system); it shows as highlighted.</summary>
+    public bool Focused
+    {
+        get => focused;
+        internal set
+        {
+            if (focused == value) return;
+            focused = value;
+            ApplyTint();
+        }
+    }
+
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
@@ -41,7 +53,7 @@ public class Selectable : Behaviour
     public SelectionState State =>
         !interactable ? SelectionState.Disabled
         : pointerDown && pointerInside ? SelectionState.Pressed
-        : pointerInside ? SelectionState.Highlighted
+        : pointerInside || focused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     public Color StateColor => State switch

@@ -9,7 +9,7 @@ namespace Quorum.Engine;
 /// hierarchy. Enter and exit follow that control; down goes to it, up goes to the control that got
 /// the down, and a click follows when down and up hit the same control.
 /// </summary>
-public sealed class UiSystem : EngineSystem
+public sealed partial class UiSystem : EngineSystem
 {
     readonly List<UiElement> enabled = new();
     readonly List<UiElement> order = new();
@@ -23,12 +23,28 @@ public sealed class UiSystem : EngineSystem
     internal void Add(UiElement e) { if (!enabled.Contains(e)) enabled.Add(e); }
     internal void Remove(UiElement e) => enabled.Remove(e);
 
+    readonly List<UiCentredRow> rows = new();
+
+    internal void AddRow(UiCentredRow r) { if (!rows.Contains(r)) rows.Add(r); }
+    internal void RemoveRow(UiCentredRow r) => rows.Remove(r);
+
     /// <summary>The enabled elements in drawing order (the window draws them in this order, after the world).</summary>
-    public void CollectDrawOrder(List<UiElement> into) => drawOrder.Build(enabled, into);
+    public void CollectDrawOrder(List<UiElement> into)
+    {
+        ArrangeRows();
+        drawOrder.Build(enabled, into);
+    }
+
+    /// <summary>Rows follow what was shown or hidden since they were last arranged, before anything reads a rectangle.</summary>
+    void ArrangeRows()
+    {
+        foreach (var r in rows) r.Arrange();
+    }
 
     /// <summary>The topmost element catching the pointer at a screen point, or null.</summary>
     public UiElement? ElementAt(Vector2 screenPoint)
     {
+        ArrangeRows();
         drawOrder.Build(enabled, order);
         var p = UiCanvas.ScreenToCanvas(screenPoint);
         for (int i = order.Count - 1; i >= 0; i--)
@@ -51,6 +67,13 @@ public sealed class UiSystem : EngineSystem
     public override void OnInput()
     {
         if (Input.Device == null) return; // no pointer at all: hover must not be faked at (0, 0)
+        ScopeOpenAtFrameStart = AnyScopeOpen();
+        PointerInput();
+        Navigate();
+    }
+
+    void PointerInput()
+    {
         var pos = Input.PointerPosition;
         var target = ControlAt(pos);
         if (!IsUsable(hovered)) hovered = null;
@@ -60,6 +83,7 @@ public sealed class UiSystem : EngineSystem
             if (hovered != null) Dispatch(hovered, "OnPointerExit", static (c, e) => c.OnPointerExit(e), pos);
             hovered = target;
             if (target != null) Dispatch(target, "OnPointerEnter", static (c, e) => c.OnPointerEnter(e), pos);
+            if (target != null) FocusFollowsPointer(target);
         }
         if (Input.PointerPressed)
         {
@@ -99,11 +123,17 @@ public sealed class UiSystem : EngineSystem
             Log.Warning($"UI click: '{objectName}' is not interactable.");
             return false;
         }
-        var at = go.GetComponent<UiElement>()?.ScreenRect.Center ?? Vector2.Zero;
+        Press(control);
+        return true;
+    }
+
+    /// <summary>Down, up and click at the control's centre, as a tap would (scripted clicks and the keys' press).</summary>
+    void Press(Selectable control)
+    {
+        var at = control.GameObject.GetComponent<UiElement>()?.ScreenRect.Center ?? Vector2.Zero;
         Dispatch(control, "OnPointerDown", static (c, e) => c.OnPointerDown(e), at, scripted: true);
         Dispatch(control, "OnPointerUp", static (c, e) => c.OnPointerUp(e), at, scripted: true);
         if (IsUsable(control)) Dispatch(control, "OnPointerClick", static (c, e) => c.OnPointerClick(e), at, scripted: true);
-        return true;
     }
 
     /// <summary>The nearest enabled control on the object or above it.</summary>
@@ -129,6 +159,9 @@ public sealed class UiSystem : EngineSystem
     {
         enabled.Clear();
         order.Clear();
+        scopes.Clear();
+        rows.Clear();
         hovered = pressed = null;
+        SetFocus(null);
     }
 }

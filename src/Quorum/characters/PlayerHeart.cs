@@ -41,6 +41,7 @@ public class PlayerHeart : MonoSingleton<PlayerHeart>
         life = (int)Math.Clamp((long)life + amount, 0, MaxLife);
         heartFile.Save(life);
         ShowIcons();
+        if (life >= MaxLife) SetActive(moreHeart, false); // a full party has nothing to gain from the advert
         if (life >= 1)
         {
             SetActive(buttonRetry, true);
@@ -80,6 +81,7 @@ public class PlayerHeart : MonoSingleton<PlayerHeart>
     void ShowFailureScreen()
     {
         SetActive(menuObject, true);
+        MenuManager.Instance?.ShowFailureTexts(StageManager.Instance?.CurrentStageIndex ?? 0);
         SetActive(Icon(0), false);
         SetActive(moreHeart, true);
         if (revival != null) revival.GameObject.SetActive(true);

@@ -3,20 +3,60 @@ using Quorum.Engine;
 
 public partial class StageManager
 {
+    static readonly KeyState[] Pressed = { KeyState.Press };
     static readonly KeyState[] Released = { KeyState.Release };
+
+    // A key acts on its release only if it went down while nothing was in the way, so a press that
+    // closed a panel, or came during an advert, never opens the pause menu or skips a stage later.
+    bool pauseArmed, skipArmed;
 
     protected override void Update()
     {
         var input = InputManager.Instance;
         if (input == null) return;
-        bool pause = input.IsButton(GameKey.Pause, Released);
-        if (CurrentStageIndex != 0)
+        if (isDebug)
         {
-            if (pause) MenuManager.Instance?.ShowMenu(MenuManager.MenuType.Pause, CurrentStageIndex);
-            if (input.IsButton(GameKey.Skip, Released)) AdsManager.Instance?.ShowRewardAds(NextStage);
+            if (input.IsButton(GameKey.Pause, Released)) SceneReload.Request();
+            return;
         }
-        if (isDebug && pause) SceneReload.Request();
+        if (CurrentStageIndex == 0) return;
+        PauseKey(input);
+        SkipKey(input);
     }
+
+    /// <summary>
+    /// Pause opens the pause menu, and pressed again while it is open plays on. While any other
+    /// panel or an advert is up it does nothing: it would turn that panel into a pause menu.
+    /// </summary>
+    void PauseKey(InputManager input)
+    {
+        var menu = MenuManager.Instance;
+        if (input.IsButton(GameKey.Pause, Pressed))
+        {
+            pauseArmed = false;
+            if (menu is { IsOpen: true, CurrentMenuType: MenuManager.MenuType.Pause }) menu.HideMenu();
+            else pauseArmed = !PanelInTheWay();
+        }
+        if (input.IsButton(GameKey.Pause, Released) && pauseArmed)
+        {
+            pauseArmed = false;
+            menu?.ShowMenu(MenuManager.MenuType.Pause, CurrentStageIndex);
+        }
+    }
+
+    /// <summary>Skip asks for the advert whose reward is the next stage, only in play: not over a panel, nor once the stage has ended.</summary>
+    void SkipKey(InputManager input)
+    {
+        if (input.IsButton(GameKey.Skip, Pressed)) skipArmed = !PanelInTheWay() && !stageEnded;
+        if (input.IsButton(GameKey.Skip, Released) && skipArmed)
+        {
+            skipArmed = false;
+            AdsManager.Instance?.ShowRewardAds(NextStage);
+        }
+    }
+
+    static bool PanelInTheWay() =>
+        GameHost.Current.Ui.ScopeOpenAtFrameStart || GameHost.Current.Ui.OpenScope != null || (MenuManager.Instance?.IsOpen ?? false);
 
     /// <summary>The menu's Menu button: back to the hub.</summary>
     public void GoToMenu()

@@ -13,6 +13,7 @@ public partial class StageManager
             return;
         }
         SendStageLog(isPassed, reason);
+        stageEnded = true;
         if (!isPassed)
         {
             ShowMenuAfterDelay(MenuManager.MenuType.Failed, CurrentStageIndex);

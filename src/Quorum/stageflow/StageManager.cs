@@ -33,6 +33,7 @@ public partial class StageManager : MonoSingleton<StageManager>
     protected bool isDebug;
     protected StageTimer stageTimer = new();
     Coroutine? pendingMenu;
+    bool stageEnded;
 
     public bool[] UnlockedStages { get; private set; } = Array.Empty<bool>();
     public bool[] PassedStages { get; private set; } = Array.Empty<bool>();
@@ -82,6 +83,10 @@ public partial class StageManager : MonoSingleton<StageManager>
         stageTimer.Restart();
         StartTransition();
         CurrentStageIndex = index;
+        stageEnded = false;
+        pauseArmed = skipArmed = false;
+        // The panel of the stage that is left never stays over the new one.
+        MenuManager.Instance?.CloseForNewStage();
         SaveProgress(index, -1);
         // A menu still waiting for the stage that is left would open over the new one.
         StopCoroutine(pendingMenu);

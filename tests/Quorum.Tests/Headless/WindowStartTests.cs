@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorum.Desktop;
 
 namespace Quorum.Tests.Headless;
 
@@ -40,5 +41,21 @@ public sealed class WindowStartTests
         Assert.Equal(2, process.ExitCode);
         Assert.Contains("no display", Assert.Single(lines));
         Assert.Equal("", output.Trim());
+    }
+
+    [Theory]
+    [InlineData(":0", "", 0)]
+    [InlineData(":99.0", "", 99)]
+    [InlineData("unix:3", "unix", 3)]
+    [InlineData("build-box:12.1", "build-box", 12)]
+    [InlineData("build-box", null, 0)]
+    [InlineData(":x", null, 0)]
+    public void The_display_name_gives_the_server_to_knock_at(string display, string? host, int number)
+    {
+        bool parsed = DisplayProbe.TryParse(display, out var h, out var n);
+        Assert.Equal(host != null, parsed);
+        if (host == null) return;
+        Assert.Equal(host, h);
+        Assert.Equal(number, n);
     }
 }

@@ -36,6 +36,9 @@ public sealed class HeartTests : IDisposable
         if (!failure) return;
         Assert.True(rig.Shown("ButtonMoreHeart") && rig.Shown("ButtonRevival") && rig.Shown("FailText"));
         Assert.False(rig.Shown("ButtonReplay") || rig.Shown("ButtonNext") || rig.Shown("ButtonContinue") || rig.Shown("PassText"));
+        // The failure screen has its own title, not the last menu's texts or none.
+        Assert.Equal("STAGE 2", rig.Menu.headerText!.Text);
+        Assert.Equal(MenuManager.FailedContent, rig.Menu.contentText!.Text);
     }
 
     [Theory]

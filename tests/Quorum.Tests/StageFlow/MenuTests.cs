@@ -11,16 +11,18 @@ public sealed class MenuTests : IDisposable
     // Each row: menu type, hearts, whether the next stage is open, then per column 1 shown, 0 hidden,
     // or "k" kept as it was (every part starts shown, so "k" reads as shown).
     [Theory]
-    [InlineData(MenuManager.MenuType.Failed, 2, true, "1 1 0 k k k k")]
-    [InlineData(MenuManager.MenuType.Failed, 2, false, "1 0 0 k k k k")]
-    [InlineData(MenuManager.MenuType.Failed, 0, true, "0 0 0 k k k k")]
+    // The pass banner never stays on a failure or pause panel.
+    [InlineData(MenuManager.MenuType.Failed, 2, true, "1 1 0 k k k 0")]
+    [InlineData(MenuManager.MenuType.Failed, 2, false, "1 0 0 k k k 0")]
+    [InlineData(MenuManager.MenuType.Failed, 0, true, "0 0 0 k k k 0")]
     [InlineData(MenuManager.MenuType.Passed, 2, false, "1 1 0 1 0 0 1")]
+    [InlineData(MenuManager.MenuType.Passed, 3, false, "1 1 0 0 0 0 1")] // every heart full: no heart advert
     [InlineData(MenuManager.MenuType.Passed, 0, false, "0 1 0 1 0 0 1")]
     [InlineData(MenuManager.MenuType.FinalStage, 2, true, "0 1 0 k k k k")]
     [InlineData(MenuManager.MenuType.FinalStage, 0, true, "0 0 0 k k k k")]
-    [InlineData(MenuManager.MenuType.Pause, 2, true, "1 1 1 0 0 k k")]
-    [InlineData(MenuManager.MenuType.Pause, 2, false, "1 0 1 0 0 k k")]
-    [InlineData(MenuManager.MenuType.Pause, 0, true, "0 0 1 0 0 k k")]
+    [InlineData(MenuManager.MenuType.Pause, 2, true, "1 1 1 0 0 k 0")]
+    [InlineData(MenuManager.MenuType.Pause, 2, false, "1 0 1 0 0 k 0")]
+    [InlineData(MenuManager.MenuType.Pause, 0, true, "0 0 1 0 0 k 0")]
     [InlineData((MenuManager.MenuType)7, 2, false, "1 0 0 k k k k")]
     public void ShowMenu_shows_and_hides_the_panel_parts_by_type_and_hearts(MenuManager.MenuType type, int life, bool nextOpen, string expected)
     {

@@ -58,6 +58,9 @@ internal sealed class AdOverlayCard : Behaviour
         if (kind == AdCardKind.RewardedVideo) BuildBar(face);
         close = UiBuild.Button(face, CloseButtonName, "", Palette.Button, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 56f), Close);
         closeLabel = close.GameObject.GetComponentInChildren<UiText>()!;
+        // The keys reach the close button (once it is offered); Escape closes, as a click would.
+        var keys = root.AddComponent<UiFocusScope>();
+        keys.Preferred = keys.Back = new[] { close.GameObject };
         Refresh();
     }
 

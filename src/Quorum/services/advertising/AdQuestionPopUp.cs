@@ -24,10 +24,13 @@ public static class AdQuestionPopUp
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(560f, 56f));
         UiBuild.Text(card.GameObject, "AdQuestionBody", "Watch a short video to get it?", 30f, Palette.Paper)
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(560f, 80f));
-        UiBuild.Button(card.GameObject, WatchButtonName, "Watch", Palette.MossDark, new Vector2(0.5f, 0f), new Vector2(-130f, 40f),
+        var watch = UiBuild.Button(card.GameObject, WatchButtonName, "Watch", Palette.MossDark, new Vector2(0.5f, 0f), new Vector2(-130f, 40f),
             new Vector2(220f, 64f), () => manager.PlayAds(true));
-        UiBuild.Button(card.GameObject, NoButtonName, "No", Palette.StoneDark, new Vector2(0.5f, 0f), new Vector2(130f, 40f),
+        var no = UiBuild.Button(card.GameObject, NoButtonName, "No", Palette.StoneDark, new Vector2(0.5f, 0f), new Vector2(130f, 40f),
             new Vector2(220f, 64f), () => manager.PlayAds(false));
+        var keys = root.AddComponent<UiFocusScope>();
+        keys.Preferred = new[] { watch.GameObject };
+        keys.Back = new[] { no.GameObject };
         return root;
     }
 }

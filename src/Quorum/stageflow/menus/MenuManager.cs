@@ -56,10 +56,12 @@ public class MenuManager : MonoSingleton<MenuManager>
         {
             case MenuType.Failed:
                 SetTexts(header, FailedContent);
+                Show(PassText, false);
                 break;
             case MenuType.Passed:
                 SetTexts(header, PassedContent);
-                Show(buttonMoreHeart, true);
+                // With every heart full the advert would give nothing.
+                Show(buttonMoreHeart, Life < PlayerHeart.MaxLife);
                 Show(buttonRevival, false);
                 Show(buttonNext, true);
                 Show(FailText, false);
@@ -71,6 +73,7 @@ public class MenuManager : MonoSingleton<MenuManager>
                 break;
             case MenuType.Pause:
                 SetTexts(header, PauseContent);
+                Show(PassText, false);
                 Show(buttonContinue, true);
                 Show(buttonMoreHeart, false);
                 Show(buttonRevival, false);
@@ -84,11 +87,25 @@ public class MenuManager : MonoSingleton<MenuManager>
     /// <summary>With hearts left: Replay, and Next when the next stage is open. Without: neither, nor Continue.</summary>
     void ShowPlayButtons()
     {
-        int life = PlayerHeart.Instance?.life ?? PlayerHeart.MaxLife;
-        bool alive = life >= 1;
+        bool alive = Life >= 1;
         Show(buttonNext, alive && (StageManager.Instance?.IsNextStageUnlocked() ?? false));
         Show(buttonReplay, alive);
         Show(buttonContinue, false);
+    }
+
+    static int Life => PlayerHeart.Instance?.life ?? PlayerHeart.MaxLife;
+
+    /// <summary>The failure screen opened by the last heart lost: the panel's texts for a failed stage.</summary>
+    public void ShowFailureTexts(int stage) =>
+        SetTexts(StageManager.TitlePrefix + stage.ToString(CultureInfo.InvariantCulture), FailedContent);
+
+    /// <summary>
+    /// A new stage is loading: the panel of the stage that is left goes with it. The game stays
+    /// paused for the curtain; a button that started the load closes the panel as usual after it.
+    /// </summary>
+    public void CloseForNewStage()
+    {
+        if (menuObject != null) menuObject.SetActive(false);
     }
 
     public void HideMenu()

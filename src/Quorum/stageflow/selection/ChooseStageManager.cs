@@ -1,4 +1,5 @@
 using Quorum.Engine;
+using Brivnet;
 
 /// <summary>
 /// The stage-selection screen: one numbered door button per stage after the hub, rebuilt from the
@@ -58,6 +59,9 @@ public class ChooseStageManager : MonoSingleton<ChooseStageManager>
                 return;
             }
             door.InitDoor(i, i < stages.UnlockedStages.Length && stages.UnlockedStages[i], chooseStageCanvas);
+            var stage = stages.Stages[i];
+            door.ShowDetails(StageManager.TitleOf(stage), StageLog.DifficultyOf(stage.Name, out _),
+                i < stages.PassedStages.Length && stages.PassedStages[i]);
         }
     }
 }

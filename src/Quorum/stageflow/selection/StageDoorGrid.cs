@@ -19,6 +19,8 @@ public class StageDoorGrid : Behaviour
 
     UiElement? frame;
     int firstRow;
+    bool keysHooked;
+    Selectable? lastFocused;
     readonly List<UiElement> cells = new(); // kept: the layout runs every frame and should not allocate
 
     public int Columns { get; private set; }
@@ -31,16 +33,53 @@ public class StageDoorGrid : Behaviour
     protected override void Update()
     {
         if (frame == null) return;
+        HookKeys();
         CollectCells();
         var rect = frame.CanvasRect;
         Columns = Math.Max(1, (int)((rect.Width + spacing.X) / (cellSize.X + spacing.X)));
         VisibleRows = Math.Max(1, (int)((rect.Height + spacing.Y) / (cellSize.Y + spacing.Y)));
         RowCount = (cells.Count + Columns - 1) / Columns;
         ScrollByWheel(rect);
+        FollowFocus();
         firstRow = Math.Clamp(firstRow, 0, Math.Max(0, RowCount - VisibleRows));
         Place(rect);
         if (scrollUpButton != null) scrollUpButton.SetActive(firstRow > 0);
         if (scrollDownButton != null) scrollDownButton.SetActive(firstRow + VisibleRows < RowCount);
+    }
+
+    /// <summary>
+    /// The keys move the focus only among doors in view; a move down from the last row in view (or
+    /// up from the first) scrolls a row first, at once, so the move lands on the row that came in.
+    /// </summary>
+    void HookKeys()
+    {
+        if (keysHooked) return;
+        keysHooked = true;
+        GetComponentInParent<UiFocusScope>()?.OnBeforeMove(way =>
+        {
+            var focused = GameHost.Current.Ui.Focused;
+            int index = focused == null ? -1 : cells.FindIndex(c => c.GameObject == focused.GameObject);
+            if (index < 0 || frame == null) return false;
+            int row = index / Columns;
+            bool down = way.Y < 0f && row == firstRow + VisibleRows - 1 && row + 1 < RowCount;
+            bool up = way.Y > 0f && row == firstRow && firstRow > 0;
+            if (!down && !up) return false;
+            if (down) ScrollDown();
+            else ScrollUp();
+            Place(frame.CanvasRect);
+            return true;
+        });
+    }
+
+    /// <summary>A door that just got the focus comes into view (the wheel may still scroll it out again).</summary>
+    void FollowFocus()
+    {
+        var focused = GameHost.Current.Ui.Focused;
+        if (focused == lastFocused) return;
+        lastFocused = focused;
+        if (focused == null) return;
+        int index = cells.FindIndex(c => c.GameObject == focused.GameObject);
+        if (index >= 0) ScrollTo(index);
     }
 
     public void ScrollUp() => firstRow = Math.Max(0, firstRow - 1);

@@ -7,7 +7,7 @@ using Quorum.Engine;
 /// </summary>
 public class StageStartManager : Behaviour
 {
-    public const string StartText = "GAME START\nv";
+    public const string StartText = "GAME START\n\u2193";
 
     public GameObject? doorChooseStage;
     public TextLabel? textStartGame;

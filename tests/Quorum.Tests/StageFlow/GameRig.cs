@@ -1,0 +1,88 @@
+using Quorum.Desktop.Headless;
+using Quorum.Engine;
+using Quorum.Platform.Ads;
+
+namespace Quorum.Tests.StageFlow;
+
+/// <summary>
+/// The shipped game headless, started at one stage in a fresh data directory, with a scripted
+/// keyboard and gamepad and the desktop's advert overlay set to always have an advert, with a
+/// short rewarded video (0.4 s) and interstitial (0.2 s). Frames are the runner's 0.02 s.
+/// </summary>
+public sealed class GameRig : IDisposable
+{
+    readonly RunSession session;
+    readonly string dataDir = Directory.CreateTempSubdirectory("quorum-menus-").FullName;
+
+    public GameRig(int stage)
+    {
+        Log.ClearMemory();
+        AdLayer.Current = new AdOverlayLayer(AdReadiness.Always, AdReadiness.Always, seed: 1)
+        {
+            RewardedVideoLength = 0.4f,
+            InterstitialCloseAfter = 0.2f,
+        };
+        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0, DataDir = dataDir };
+        session = RunSession.Begin(args, headless: true);
+        RunSession.ApplyServiceSettings(args, deterministic: true);
+        Host = new GameHost(new HostOptions { InputDevice = Keys });
+        if (!GameStartup.TryStart(Host, null, stage, out var error))
+        {
+            Dispose();
+            Assert.Fail(error);
+        }
+        Run(60); // the curtain opens
+    }
+
+    public ScriptedInputDevice Keys { get; } = new();
+    public GameHost Host { get; }
+    public StageManager Stages => StageManager.Instance ?? throw new InvalidOperationException("no stage manager");
+    public MenuManager Menu => MenuManager.Instance ?? throw new InvalidOperationException("no menu manager");
+    public UiSystem Ui => Host.Ui;
+
+    /// <summary>Every stage that was live, in order, one entry per change (the start stage first).</summary>
+    public List<int> Visited { get; } = new();
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.RunFrame();
+            int now = StageManager.Instance?.CurrentStageIndex ?? -1;
+            if (Visited.Count == 0 || Visited[^1] != now) Visited.Add(now);
+        }
+    }
+
+    /// <summary>Presses a key for one frame, releases it, and lets three more frames run.</summary>
+    public void Tap(KeyCode key)
+    {
+        Keys.Press(key);
+        Run(1);
+        Keys.Release(key);
+        Run(4);
+    }
+
+    /// <summary>The name of the focused control, or "" when nothing has the focus.</summary>
+    public string Focused => Ui.Focused?.GameObject.Name ?? "";
+
+    /// <summary>What the player sees on top: "none", an advert, the advert prompt, or the panel's header and first line.</summary>
+    public string Panel()
+    {
+        if (GameObject.Find(AdOverlayCard.ObjectName) != null) return "advert";
+        if (GameObject.Find(AdQuestionPopUp.ObjectName) != null) return "advert prompt";
+        if (GameObject.Find("Choose Stage") != null) return "stage selection";
+        if (GameObject.Find("Heart Offer") != null) return "heart offer";
+        if (!Menu.IsOpen) return "none";
+        string content = Menu.contentText!.Text.Split('\n')[0];
+        return $"{Menu.headerText!.Text} {content}";
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        session.Dispose();
+        AdLayer.Reset();
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
