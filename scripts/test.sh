@@ -19,6 +19,12 @@ summary=$(grep -E '(Passed|Failed)!' "$log" | tail -n 1)
 passed=$(sed -nE 's/.*Passed: *([0-9]+).*/\1/p' <<<"$summary")
 failed=$(sed -nE 's/.*Failed: *([0-9]+),.*/\1/p' <<<"$summary")
 skipped=$(sed -nE 's/.*Skipped: *([0-9]+).*/\1/p' <<<"$summary")
+# A test host that crashed (or a run that stopped early) counts as a failure even when every
+# test it did report had passed.
+if [ "$status" -ne 0 ] && [ "${failed:-0}" -eq 0 ]; then
+  echo "tests: the run stopped early (exit $status); counted as one failure"
+  failed=1
+fi
 rm -f "$log"
 
 # The code is laid out as dotnet format lays it out (.editorconfig holds the rules).

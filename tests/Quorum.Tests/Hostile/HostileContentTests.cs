@@ -16,9 +16,9 @@ public sealed class HostileContentTests : IDisposable
     [Theory]
     [InlineData("""{"frame":"10","key":"Right","down":true}""", "events[0]: needs \"frame\", a whole number from 1")]
     [InlineData("""{"frame":[1],"key":"Right","down":true}""", "events[0]: needs \"frame\", a whole number from 1")]
-    [InlineData("""{"frame":10,"key":"3","down":true}""", "events[0]: needs \"key\" (one of Left, Right, Jump, Swap, Pause, Skip)")]
-    [InlineData("""{"frame":10,"key":"Left,Right","down":true}""", "events[0]: needs \"key\" (one of Left, Right, Jump, Swap, Pause, Skip)")]
-    [InlineData("""{"frame":10,"key":"right","down":true}""", "events[0]: needs \"key\" (one of Left, Right, Jump, Swap, Pause, Skip)")]
+    [InlineData("""{"frame":10,"key":"3","down":true}""", "events[0]: needs \"key\" (one of Left, Right, Jump, Swap, Pause, Skip), a physical key such as Enter or GamepadSouth,")]
+    [InlineData("""{"frame":10,"key":"Left,Right","down":true}""", "events[0]: needs \"key\" (one of Left, Right, Jump, Swap, Pause, Skip), a physical key such as Enter or GamepadSouth,")]
+    [InlineData("""{"frame":10,"key":"right","down":true}""", "events[0]: needs \"key\" (one of Left, Right, Jump, Swap, Pause, Skip), a physical key such as Enter or GamepadSouth,")]
     public void An_input_event_with_a_value_that_is_not_what_it_claims_is_one_line_and_exit_2(string evt, string expected)
     {
         var input = files.PathOf("input.json");
