@@ -127,17 +127,17 @@ public static class StagesCommand
         var outcome = Replay(index, stageFile, script, verbose, party: null, out int ownParty, null, intent, out var unmet);
         if (!outcome.Passed) return outcome;
         var faults = new List<string>();
+        // The hub is walked through, not solved: only the stages must need their whole party.
+        if (index > 0 && ownParty > 1 && Replay(index, stageFile, script, verbose, ownParty - 1, out _).Passed)
+            faults.Add($"its solution also passes it with a party of {ownParty - 1} (the stage gives {ownParty}; every character must be needed)");
+        if (Replay(index, stageFile, InputScript.Empty, verbose, party: null, out _, frameLimit: LastFrame(script) + GraceFrames).Passed)
+            faults.Add("the empty input passes it");
         if (intent == null) faults.Add($"it has no intent file ({ContentRoot.DisplayName(intentFile)})");
         else
         {
             if (intent.Party != ownParty) faults.Add($"its intent is for a party of {intent.Party} (the stage gives {ownParty})");
             if (unmet.Count > 0) faults.Add("its solution does not meet its intent: " + string.Join(", ", unmet));
         }
-        // The hub is walked through, not solved: only the stages must need their whole party.
-        if (index > 0 && ownParty > 1 && Replay(index, stageFile, script, verbose, ownParty - 1, out _).Passed)
-            faults.Add($"its solution also passes it with a party of {ownParty - 1} (the stage gives {ownParty}; every character must be needed)");
-        if (Replay(index, stageFile, InputScript.Empty, verbose, party: null, out _, frameLimit: LastFrame(script) + GraceFrames).Passed)
-            faults.Add("the empty input passes it");
         return faults.Count == 0 ? outcome : outcome with { Passed = false, Verdict = outcome.Verdict + "; but " + string.Join("; and ", faults) };
     }
 
