@@ -53,6 +53,10 @@ public static class ProbeCell
         return score + Math.Max(0, 8 - near) / 4;
     }
 
+    /// <summary>No character in play is rising or falling.</summary>
+    public static bool AtRest(GameObject stage) =>
+        stage.GetComponentInChildren<PlayersManager>()?.Players.All(p => p.IsPassed || p.ThisRigidbody == null || MathF.Abs(p.ThisRigidbody.Velocity.Y) < 0.05f) ?? true;
+
     /// <summary>Where the characters are, for a line a designer reads.</summary>
     public static string Describe(GameObject stage)
     {

@@ -162,7 +162,7 @@ public static class ProbeCommand
         foreach (var d in reports.SelectMany(r => r.DeadEnds).OrderByDescending(d => d.Tries).Take(3))
         {
             var file = Write(outDir, $"{name}.soft-lock-{++n}.json", $"likely soft-lock: {d.Where}", 0, d.Script);
-            stdout.WriteLine($"  likely soft-lock (gone on from {d.Tries} times, never to a pass): {d.Where} at frame {d.Frame} -> {file}");
+            stdout.WriteLine($"  likely soft-lock (gone on from {d.Tries} times, then searched from on its own: no pass): {d.Where} at frame {d.Frame} -> {file}");
         }
         return findings.Count > 0;
     }

@@ -51,18 +51,28 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     long frames;
     int passes;
 
-    public ProbeReport Run(TimeSpan budget)
+    /// <summary>
+    /// Searches for most of <paramref name="budget"/>; then, when passes were found, the states most
+    /// often gone on from without one each get a search of their own: one that finds no pass from
+    /// there either is reported as a likely soft-lock.
+    /// </summary>
+    public ProbeReport Run(TimeSpan budget) => Run(budget, [], FirstFrame, checkDeadEnds: true);
+
+    ProbeReport Run(TimeSpan budget, List<InputScript.KeyEvent> rootPrefix, int rootFrame, bool checkDeadEnds)
     {
         var clock = Stopwatch.StartNew();
-        Add(new Cell("start", [], FirstFrame, 0, intent.Conditions.Count, "the start", null));
-        while (clock.Elapsed < budget) Round(clock);
+        Add(new Cell("start", rootPrefix, rootFrame, 0, intent.Conditions.Count, "the start", null));
+        var searching = checkDeadEnds ? budget * 0.7 : budget;
+        while (clock.Elapsed < searching) Round(clock);
         EndLive();
-        if (Environment.GetEnvironmentVariable("QUORUM_PROBE_DEBUG") != null)
-            Console.Error.WriteLine($"rounds {rounds} restarts {restarts} start seconds {startTime.Elapsed.TotalSeconds:0.00}");
-        if (Environment.GetEnvironmentVariable("QUORUM_PROBE_DEBUG") != null)
-            foreach (var c in cells.OrderByDescending(c => c.Progress).Take(15)) Console.Error.WriteLine($"{c.Progress:0.00} tries {c.Tries} frame {c.Frame} {c.Where} {c.Key}");
-        var deadEnds = passes == 0 ? [] : cells.Where(c => c.Tries >= DeadEndTries && !c.LeadsToPass && c.Progress > 0)
-            .OrderByDescending(c => c.Tries).Take(3).Select(c => new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix))).ToList();
+        var deadEnds = new List<ProbeDeadEnd>();
+        if (checkDeadEnds && passes > 0)
+            foreach (var c in cells.Where(c => c.Tries >= DeadEndTries && !c.LeadsToPass && c.Progress > 0).OrderByDescending(c => c.Tries).Take(2).ToList())
+            {
+                var from = new ProbeSearch(index, intent, party, seed + 1).Run(budget * 0.15, c.Prefix, c.Frame, checkDeadEnds: false);
+                frames += from.Frames;
+                if (from.Passes == 0) deadEnds.Add(new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix)));
+            }
         return new ProbeReport(frames, clock.Elapsed.TotalSeconds, cells.Count, passes, findings, deadEnds);
     }
 
@@ -74,12 +84,8 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     InputScript liveScript = new();
     Cell? liveCell;
 
-    int rounds, restarts;
-    readonly Stopwatch startTime = new();
-
     void Round(Stopwatch clock)
     {
-        rounds++;
         var from = live != null && liveCell != null && random.Next(2) == 0 ? liveCell : Choose();
         from.Tries++;
         if (from != liveCell || live == null) Restart(from);
@@ -100,7 +106,8 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
                 EndLive();
                 return;
             }
-            parent = Visit(stage, watch, script, play.Frame, parent);
+            // A character in the air is no place to go back to: only states at rest enter the archive.
+            if (ProbeCell.AtRest(stage)) parent = Visit(stage, watch, script, play.Frame, parent);
         }
         liveCell = parent;
     }
@@ -109,8 +116,6 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     void Restart(Cell from)
     {
         EndLive();
-        restarts++;
-        startTime.Start();
         liveScript = new InputScript();
         liveScript.Keys.AddRange(from.Prefix);
         // Stored progress and hearts change how a stage starts: every return begins from a fresh data directory.
@@ -120,7 +125,6 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         RunSession.ApplyServiceSettings(args, deterministic: true);
         live = StagePlay.Start(index, liveScript, party, out var error) ?? throw new InvalidOperationException("the game does not start: " + error);
         liveWatch = new IntentWatch(intent);
-        startTime.Stop();
         while (live.Frame < from.Frame)
             if (Step(live, liveWatch)) break;
         liveCell = from;
