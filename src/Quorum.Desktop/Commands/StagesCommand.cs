@@ -28,7 +28,7 @@ public static class StagesCommand
         var verbose = new Option<bool>("--verbose") { Description = "Also print each replay's log on standard error." };
         var verifyContent = Tools.DesignerContent.Option();
         var verify = new Command("verify", "Replay every stage's solution and check it meets the stage's intent; one line a stage with the frames it took, or why it did not pass.") { only, verbose, verifyContent };
-        verify.SetAction(p => Tools.DesignerContent.Use(p.GetValue(verifyContent), "verify", p.InvocationConfiguration.Error) ? VerifyStages(p, p.GetValue(only), p.GetValue(verbose)) : 2);
+        verify.SetAction(p => Tools.DesignerContent.Use(p.GetValue(verifyContent), "verify", p.InvocationConfiguration.Error, announce: false) ? VerifyStages(p, p.GetValue(only), p.GetValue(verbose)) : 2);
 
         var files = new Argument<string[]>("FILE") { Description = "Stage files (content names or paths) [default: every stage in the game's list].", Arity = ArgumentArity.ZeroOrMore };
         var checkContent = Tools.DesignerContent.Option();
@@ -84,6 +84,7 @@ public static class StagesCommand
         }
         if (only != null && only >= stages.Count)
             return CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
+        Tools.DesignerContent.Announce("verify", stderr);
         // Every stage at once, one process each, unless one stage is asked for or the log is wanted.
         if (only == null && !verbose && stages.Count > 1 && ParallelVerify.SelfCommand() is { } self)
             return VerifyInParallel(self, stages.Count, stdout, stderr);

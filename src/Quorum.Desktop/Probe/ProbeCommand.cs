@@ -38,9 +38,13 @@ public static class ProbeCommand
             var (stdout, stderr) = (p.InvocationConfiguration.Output, p.InvocationConfiguration.Error);
             var seconds = TimeSpan.FromSeconds(p.GetValue(budget) ?? 60);
             if (p.GetValue(worker))
+            {
+                // A worker reads the folder its probe names, and says nothing but its report.
+                if (p.GetValue(content) is { } folder) ContentRoot.Directory = Path.GetFullPath(folder);
                 return p.GetValue(only) is int stage ? Work(stage, p.GetValue(party), p.GetValue(seed) ?? 1, seconds, stdout, stderr)
                     : CommandLine.BadArguments(stderr, p, "--worker needs --stage");
-            if (!Tools.DesignerContent.Use(p.GetValue(content), "probe", stderr)) return 2;
+            }
+            if (!Tools.DesignerContent.Use(p.GetValue(content), "probe", stderr, announce: false)) return 2;
             return Probe(p, p.GetValue(only), seconds, p.GetValue(seed) ?? 1, p.GetValue(output) ?? "probe");
         });
         return probe;
@@ -56,6 +60,7 @@ public static class ProbeCommand
         }
         if (only != null && only >= stages.Count)
             return CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
+        Tools.DesignerContent.Announce("probe", stderr);
         var jobs = Jobs(stages, only, seed);
         var clock = Stopwatch.StartNew();
         var reports = ProbeWorkers.Run(jobs.Select(j => WorkerArguments(j, budget)).ToList(), args => InProcess(args, budget));

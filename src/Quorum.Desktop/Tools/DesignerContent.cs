@@ -15,15 +15,19 @@ public static class DesignerContent
     public static Option<string?> Option() =>
         Cli.Values.Text("--content", "DIR", "Read the stages from content folder DIR [default: the source tree's when run from it, else the build's].");
 
-    /// <summary>Points the content root at the folder to read and says which; false (with the reason) when DIR is not a content folder.</summary>
-    public static bool Use(string? given, string command, TextWriter stderr)
+    /// <summary>
+    /// Points the content root at the folder to read and, unless <paramref name="announce"/> is false
+    /// (the command checks more arguments first, then calls <see cref="Announce"/>), says which;
+    /// false (with the reason) when DIR is not a content folder.
+    /// </summary>
+    public static bool Use(string? given, string command, TextWriter stderr, bool announce = true)
     {
         if (given != null)
         {
             var full = Path.GetFullPath(given);
             if (!File.Exists(Path.Combine(full, "scenes", "game.json")))
             {
-                stderr.WriteLine($"quorum stages {command}: --content {given}: not a content folder (it has no scenes/game.json)");
+                stderr.WriteLine($"quorum stages {command}: --content {given}: not a content folder (it has no scenes/game.json) (see quorum stages {command} --help)");
                 return false;
             }
             ContentRoot.Directory = full;
@@ -31,9 +35,12 @@ public static class DesignerContent
         // A caller that chose a folder itself (a test, the window) keeps it.
         else if (IsBuildCopy(ContentRoot.Directory) && DesignerTools.SourceContent(AppContext.BaseDirectory) is { } source)
             ContentRoot.Directory = source;
-        stderr.WriteLine($"quorum stages {command}: reading content from {ContentRoot.Directory}");
+        if (announce) Announce(command, stderr);
         return true;
     }
+
+    public static void Announce(string command, TextWriter stderr) =>
+        stderr.WriteLine($"quorum stages {command}: reading content from {ContentRoot.Directory}");
 
     static bool IsBuildCopy(string directory) =>
         Path.GetFullPath(directory).TrimEnd(Path.DirectorySeparatorChar) == Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content")).TrimEnd(Path.DirectorySeparatorChar);
