@@ -50,6 +50,26 @@ public sealed class ProbeTests : IDisposable
         Assert.True(Replays(index, file, party), "the runner does not pass the stage with " + file);
     }
 
+    [Fact]
+    public void Workers_probe_the_content_folder_they_are_given_and_any_pass_that_skips_the_intent_is_written()
+    {
+        // One character dropped onto the key in the open doorway passes at once; its intent asks for a button it does not have.
+        ContentRoot.Directory = DesignerRig.CopyContent(content, "stages/hub", "stages/stage-e1");
+        var stage = Path.Combine(content, "stages", "stage-e1.json");
+        var text = File.ReadAllText(stage).Replace("\"numPlayers\": 2", "\"numPlayers\": 1")
+            .Replace("\"position\": [\n        2.2,\n        0.5\n      ]", "\"position\": [20, 0.5]")
+            .Replace("\"position\": [\n        11,\n        3.6\n      ]", "\"position\": [20, 0.5]");
+        File.WriteAllText(stage, text);
+        File.WriteAllText(Path.ChangeExtension(stage, ".intent.json"), "{\"party\":1,\"conditions\":[{\"pressed\":\"Button\"}]}");
+        ContentRoot.Directory = previousRoot;
+
+        var stdout = new StringWriter();
+        int code = CommandLine.Run(["stages", "probe", "--stage", "1", "--budget", "2", "--content", content, "--out", found], stdout, new StringWriter());
+        Assert.True(code == 1, stdout.ToString());
+        Assert.Contains("passed without: `Button` was pressed -> " + Path.Combine(found, "stage-e1.probe-1.json"), stdout.ToString());
+        Assert.True(File.Exists(Path.Combine(found, "stage-e1.probe-1.json")));
+    }
+
     /// <summary>The written file, played by the runner from the stage's start with the party it names.</summary>
     bool Replays(int index, string file, int party)
     {
