@@ -188,7 +188,9 @@ public static class ProbeCommand
     {
         Directory.CreateDirectory(outDir);
         var path = Path.Combine(outDir, fileName);
-        var head = "{\"description\":" + System.Text.Json.JsonSerializer.Serialize(description) + (party > 0 ? ",\"party\":" + Text(party) : "") + ",";
+        // Backticks and quotes stay as they are, so the description reads as printed.
+        var text = System.Text.Json.JsonSerializer.Serialize(description, new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var head = "{\"description\":" + text + (party > 0 ? ",\"party\":" + Text(party) : "") + ",";
         File.WriteAllText(path, head + script.ToJson()[1..]);
         return path;
     }
