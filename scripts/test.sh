@@ -41,6 +41,15 @@ fi
 
 bash scripts/window-starts.sh 5 && passed=$(( ${passed:-0} + 1 )) || { failed=$(( ${failed:-0} + 1 )); status=1; }
 
+# A short shortcut search on every stage (fixed seed, a few seconds each). What it finds is printed
+# for the designers but does not fail the run until the stages are redesigned; a probe that cannot
+# run does. (The solutions are checked against the intents by the tests above.)
+echo
+probe_out=$(mktemp -d)
+src/Quorum.Desktop/bin/Release/net10.0/quorum stages probe --budget 3 --seed 1 --out "$probe_out"
+if [ $? -le 1 ]; then passed=$(( ${passed:-0} + 1 )); else failed=$(( ${failed:-0} + 1 )); status=1; fi
+rm -rf "$probe_out"
+
 echo
 line="${passed:-0} passed, ${failed:-0} failed"
 [ "${skipped:-0}" -gt 0 ] && line+=", ${skipped} skipped"

@@ -15,14 +15,13 @@ static class ParallelVerify
     public sealed record StageResult(int Index, int ExitCode, string Output, string Errors);
 
     /// <summary>
-    /// The command that starts this program again, or null when there is none to start, or when this
-    /// process reads another content folder than a fresh one would (then verify runs in-process).
+    /// The command that starts this program again, or null when there is none to start (then verify
+    /// runs in-process). Children are told the content folder this process reads.
     /// </summary>
     public static (string File, string[] Prefix)? SelfCommand()
     {
         var process = Environment.ProcessPath;
         if (process == null) return null;
-        if (Path.GetFullPath(ContentRoot.Directory) != Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content"))) return null;
         if (Path.GetFileNameWithoutExtension(process) == "quorum") return (process, []);
         var dll = Path.Combine(AppContext.BaseDirectory, "quorum.dll");
         return Path.GetFileNameWithoutExtension(process) == "dotnet" && File.Exists(dll) ? (process, [dll]) : null;
@@ -49,7 +48,7 @@ static class ParallelVerify
             UseShellExecute = false,
         };
         foreach (var a in self.Prefix) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "stages", "verify", "--stage", stage.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "stages", "verify", "--stage", stage.ToString(CultureInfo.InvariantCulture), "--content", ContentRoot.Directory }) start.ArgumentList.Add(a);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + self.File);
         var errors = child.StandardError.ReadToEndAsync();
         string output = child.StandardOutput.ReadToEnd();

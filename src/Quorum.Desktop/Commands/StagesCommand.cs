@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Text.Json;
 using Quorum.Desktop.Cli;
 using Quorum.Desktop.Headless;
+using Quorum.Desktop.Intent;
 using Quorum.Engine;
 
 namespace Quorum.Desktop.Commands;
@@ -22,24 +23,30 @@ public static class StagesCommand
 {
     public static Command Create()
     {
-        var stages = new Command("stages", "The designer's tools for the game's stages: replay, check, list, schema.");
+        var stages = new Command("stages", "The designer's tools for the game's stages: replay, check, list, schema, probe.");
         var only = Values.WholeNumber("--stage", "I", 0, int.MaxValue, "Replay only stage I.");
         var verbose = new Option<bool>("--verbose") { Description = "Also print each replay's log on standard error." };
-        var verify = new Command("verify", "Replay every stage's solution; one line a stage with the frames it took, or why it did not pass.") { only, verbose };
-        verify.SetAction(p => VerifyStages(p, p.GetValue(only), p.GetValue(verbose)));
+        var verifyContent = Tools.DesignerContent.Option();
+        var verify = new Command("verify", "Replay every stage's solution and check it meets the stage's intent; one line a stage with the frames it took, or why it did not pass.") { only, verbose, verifyContent };
+        verify.SetAction(p => Tools.DesignerContent.Use(p.GetValue(verifyContent), "verify", p.InvocationConfiguration.Error, announce: false) ? VerifyStages(p, p.GetValue(only), p.GetValue(verbose)) : 2);
 
         var files = new Argument<string[]>("FILE") { Description = "Stage files (content names or paths) [default: every stage in the game's list].", Arity = ArgumentArity.ZeroOrMore };
-        var check = new Command("check", "Check stage files without running them; one line a problem.") { files };
-        check.SetAction(p => Tools.StageCheckCommand.Check(p.GetValue(files) ?? [], p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
+        var checkContent = Tools.DesignerContent.Option();
+        var check = new Command("check", "Check stage files without running them; one line a problem.") { files, checkContent };
+        check.SetAction(p => Tools.DesignerContent.Use(p.GetValue(checkContent), "check", p.InvocationConfiguration.Error)
+            ? Tools.StageCheckCommand.Check(p.GetValue(files) ?? [], p.InvocationConfiguration.Output, p.InvocationConfiguration.Error) : 2);
 
         var schema = new Command("schema", "Print the stage schema made from the component classes (for content/" + Tools.StageSchema.ContentName + ").");
         schema.SetAction(p => Tools.StageCheckCommand.Schema(p.InvocationConfiguration.Output));
 
         var markdown = new Option<bool>("--markdown") { Description = "Print the table of docs/stages.md instead." };
-        var list = new Command("list", "The stage list: index, file, name, difficulty, party size and mechanisms, tab-separated.") { markdown };
-        list.SetAction(p => ListStages(p.GetValue(markdown), p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
+        var listContent = Tools.DesignerContent.Option();
+        var list = new Command("list", "The stage list: index, file, name, difficulty, party size and mechanisms, tab-separated.") { markdown, listContent };
+        list.SetAction(p => Tools.DesignerContent.Use(p.GetValue(listContent), "list", p.InvocationConfiguration.Error)
+            ? ListStages(p.GetValue(markdown), p.InvocationConfiguration.Output, p.InvocationConfiguration.Error) : 2);
 
-        foreach (var command in new[] { verify, check, schema, list }) stages.Subcommands.Add(command);
+        var probe = Probe.ProbeCommand.Create(Tools.DesignerContent.Option());
+        foreach (var command in new[] { verify, check, schema, list, probe }) stages.Subcommands.Add(command);
         return stages;
     }
 
@@ -77,6 +84,7 @@ public static class StagesCommand
         }
         if (only != null && only >= stages.Count)
             return CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
+        Tools.DesignerContent.Announce("verify", stderr);
         // Every stage at once, one process each, unless one stage is asked for or the log is wanted.
         if (only == null && !verbose && stages.Count > 1 && ParallelVerify.SelfCommand() is { } self)
             return VerifyInParallel(self, stages.Count, stdout, stderr);
@@ -105,15 +113,19 @@ public static class StagesCommand
 
     sealed record Outcome(string Name, bool Passed, string Verdict);
 
-    /// <summary>The solution's replay, then, once it passes, the two that must not.</summary>
+    /// <summary>The solution's replay, checked against the stage's intent, then, once it passes, the two that must not.</summary>
     static Outcome Verify(int index, string stageFile, bool verbose)
     {
         string solution = ContentRoot.PathOf(stageFile) is var p && p.EndsWith(".json", StringComparison.Ordinal)
             ? p[..^".json".Length] + ".solution.json" : p + ".solution.json";
         if (!File.Exists(solution)) return new Outcome(stageFile, false, $"not passed: no solution file ({ContentRoot.DisplayName(solution)})");
         if (!InputScript.TryLoad(solution, out var script, out var scriptError)) return new Outcome(stageFile, false, "not passed: " + scriptError);
+        var intentFile = StageIntent.PathBeside(ContentRoot.PathOf(stageFile));
+        StageIntent? intent = null;
+        if (File.Exists(intentFile) && !StageIntent.TryLoad(intentFile, out intent, out var intentError))
+            return new Outcome(stageFile, false, "not passed: " + intentError);
 
-        var outcome = Replay(index, stageFile, script, verbose, party: null, out int ownParty);
+        var outcome = Replay(index, stageFile, script, verbose, party: null, out int ownParty, null, intent, out var unmet);
         if (!outcome.Passed) return outcome;
         var faults = new List<string>();
         // The hub is walked through, not solved: only the stages must need their whole party.
@@ -121,55 +133,49 @@ public static class StagesCommand
             faults.Add($"its solution also passes it with a party of {ownParty - 1} (the stage gives {ownParty}; every character must be needed)");
         if (Replay(index, stageFile, InputScript.Empty, verbose, party: null, out _, frameLimit: LastFrame(script) + GraceFrames).Passed)
             faults.Add("the empty input passes it");
+        if (intent == null) faults.Add($"it has no intent file ({ContentRoot.DisplayName(intentFile)})");
+        else
+        {
+            if (intent.Party != ownParty) faults.Add($"its intent is for a party of {intent.Party} (the stage gives {ownParty})");
+            if (unmet.Count > 0) faults.Add("its solution does not meet its intent: " + string.Join(", ", unmet));
+        }
         return faults.Count == 0 ? outcome : outcome with { Passed = false, Verdict = outcome.Verdict + "; but " + string.Join("; and ", faults) };
     }
 
-    static int LastFrame(InputScript script) => script.Keys.Select(k => k.Frame).Concat(script.Clicks.Select(c => c.Frame)).DefaultIfEmpty(0).Max();
+    internal static int LastFrame(InputScript script) => script.Keys.Select(k => k.Frame).Concat(script.Clicks.Select(c => c.Frame)).DefaultIfEmpty(0).Max();
+
+    static Outcome Replay(int index, string stageFile, InputScript script, bool verbose, int? party, out int ownParty, int? frameLimit = null) =>
+        Replay(index, stageFile, script, verbose, party, out ownParty, frameLimit, null, out _);
 
     /// <summary>
     /// Plays <paramref name="script"/> from the stage's start until it passes or the limit. With
     /// <paramref name="party"/> the stage is built with that many characters instead of its own
-    /// (<paramref name="ownParty"/>, read from the first copy made).
+    /// (<paramref name="ownParty"/>, read from the first copy made). With <paramref name="intent"/>,
+    /// <paramref name="unmet"/> lists the conditions the run did not meet.
     /// </summary>
-    static Outcome Replay(int index, string stageFile, InputScript script, bool verbose, int? party, out int ownParty, int? frameLimit = null)
+    static Outcome Replay(int index, string stageFile, InputScript script, bool verbose, int? party, out int ownParty, int? frameLimit, StageIntent? intent, out List<string> unmet)
     {
         ownParty = 0;
+        unmet = [];
         var args = new RunArguments { Headless = true, Stage = index, Frames = 0 };
         using var session = RunSession.Begin(args, headless: true);
         Log.WriteToConsole = verbose;
         Log.ClearMemory();
         RunSession.ApplyServiceSettings(args, deterministic: true);
-        using var host = new GameHost(new HostOptions { InputDevice = new ScriptedGameInput(script), AnswersOnFixedFrames = true });
-        host.AddSystem(new ScriptedClicks(script));
-        if (!GameStartup.TryStart(host, null, index, out var startError))
-            return new Outcome(stageFile, false, "not passed: the game does not start: " + startError.Split(Environment.NewLine)[0]);
-        var sizes = new List<int>();
-        if (StageManager.Instance is { } starting && index < starting.Stages.Count)
-            starting.Stages[index] = PartyOverride.Wrap(starting.Stages[index], party, sizes);
-
+        using var play = StagePlay.Start(index, script, party, out var startError);
+        if (play == null) return new Outcome(stageFile, false, "not passed: the game does not start: " + startError.Split(Environment.NewLine)[0]);
+        using var watch = intent == null ? null : new IntentWatch(intent);
         int limit = frameLimit ?? LastFrame(script) + GraceFrames;
-        string name = stageFile;
-        for (int frame = 1; frame <= limit; frame++)
+        while (play.Frame < limit)
         {
-            host.RunFrame();
-            var manager = StageManager.Instance;
-            if (frame == 1 && manager?.CurrentStage is { } live) name = live.Name;
-            if (ownParty == 0 && sizes.Count > 0) ownParty = sizes[0];
-            if (manager?.LastEnding is { StageIndex: var ended, IsPassed: true } && ended == index)
-                return new Outcome(name, true, $"passed in {frame} frames");
+            bool passed = play.Step();
+            watch?.Observe();
+            ownParty = play.OwnParty;
+            if (!passed) continue;
+            unmet = watch?.Unmet() ?? [];
+            return new Outcome(play.Name ?? stageFile, true, $"passed in {play.Frame} frames");
         }
-        return new Outcome(name, false, $"not passed after {limit} frames ({Progress()})");
-    }
-
-    /// <summary>What the replay got to, so a broken solution says where it went wrong.</summary>
-    static string Progress()
-    {
-        var stage = StageManager.Instance?.CurrentStage;
-        var party = stage?.GetComponentInChildren<PlayersManager>();
-        if (stage == null || party == null) return "the stage has no party";
-        int through = party.Players.Count(p => p.IsPassed);
-        bool keyTaken = stage.GetComponentsInChildren<KeyController>(includeInactive: true).Any(k => !k.CanBeTaken);
-        return $"{through} of {party.Players.Count} characters through the door, key {(keyTaken ? "taken" : "not taken")}";
+        return new Outcome(play.Name ?? stageFile, false, $"not passed after {limit} frames ({StagePlay.Progress()})");
     }
 
     /// <summary>The stage files named by the stage manager in the game scene, in order.</summary>

@@ -37,6 +37,7 @@ public static class StageFileCheck
             foreach (var problem in SchemaProblems(stageSchema, doc.RootElement, display, Path.GetFileNameWithoutExtension(path)))
                 if (IsStageRule(problem.Where)) errors.Add(problem with { Message = StageRuleMessage(problem.Where) });
                 else if (!faulted.Contains(ObjectOf(problem.Where))) errors.Add(problem);
+            if (IsStage(doc.RootElement)) errors.AddRange(StageRules.Check(doc.RootElement, display, Path.GetFileNameWithoutExtension(path)));
         }
         return errors;
     }
@@ -68,6 +69,9 @@ public static class StageFileCheck
         var chosen = telling.Value != null ? telling : list[0];
         return $"{chosen.Value.Replace("\\u0022", "")} (schema: {chosen.Key})";
     }
+
+    static bool IsStage(JsonElement root) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty("tag", out var tag) && tag.ValueKind == JsonValueKind.String && tag.GetString() == StageManager.StageTag;
 
     static string ObjectOf(string where) => where.Split(": ", 2)[0];
 

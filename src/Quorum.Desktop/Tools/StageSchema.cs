@@ -35,6 +35,7 @@ public static class StageSchema
         var writer = new MemberSchemas(defs);
         foreach (var type in components) defs["component:" + type.Name] = writer.ComponentSchema(type);
         defs["object"] = ObjectSchema();
+        defs["override"] = OverrideSchema(components);
         defs["component"] = ComponentDispatch(components);
         var root = new JsonObject
         {
@@ -85,12 +86,22 @@ public static class StageSchema
                 {
                     ["type"] = "object",
                     ["description"] = "Path below the instance's root (\"\" for the root) -> object keys and component types with fields to set.",
-                    ["additionalProperties"] = new JsonObject { ["type"] = "object" },
+                    ["additionalProperties"] = Ref("override"),
                 },
                 ["properties"] = new JsonObject { ["type"] = "object", ["additionalProperties"] = new JsonObject { ["type"] = "string" } },
             },
             ["additionalProperties"] = false,
         };
+    }
+
+    /// <summary>What an override may set on one object: its own placement keys and its components' fields, by component type.</summary>
+    static JsonObject OverrideSchema(IReadOnlyList<Type> components)
+    {
+        var placement = (JsonObject)ObjectSchema()["properties"]!;
+        var properties = new JsonObject();
+        foreach (var key in new[] { "name", "tag", "layer", "active", "position", "rotation", "scale" }) properties[key] = placement[key]!.DeepClone();
+        foreach (var type in components) properties[type.Name] = Ref("component:" + type.Name);
+        return new JsonObject { ["type"] = "object", ["properties"] = properties, ["additionalProperties"] = false };
     }
 
     // One branch per type: "type" picks the component's member list.

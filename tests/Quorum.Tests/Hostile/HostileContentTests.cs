@@ -84,6 +84,8 @@ public sealed class HostileContentTests : IDisposable
                 ["name"] = "Party",
                 ["components"] = new JsonArray(new JsonObject { ["type"] = "PlayersManager", ["numPlayers"] = party, ["playerPrefab"] = "templates/stageflow/stage-character" }),
             },
+            new JsonObject { ["template"] = "templates/stageflow/key", ["position"] = new JsonArray(11, 0.6) },
+            new JsonObject { ["template"] = "templates/stageflow/exit-door", ["position"] = new JsonArray(20, 0.8) },
         };
         for (int i = 0; i < extraBlocks; i++) children.Add(new JsonObject { ["template"] = "templates/block" });
         return new JsonObject { ["name"] = "Stage E9 Crowd", ["tag"] = "Stage", ["children"] = children }.ToJsonString();

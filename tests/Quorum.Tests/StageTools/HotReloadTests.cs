@@ -60,6 +60,20 @@ public sealed class HotReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_reads_cleanly_but_whose_load_logs_errors_is_not_called_reloaded()
+    {
+        rig.Run(40);
+        // Read without a fault, but the platform has no far end to go to: its set-up logs an error.
+        Edit(t => t.Replace("\"children\": [", "\"children\": [{ \"name\": \"Stray Lift\", \"components\": [{ \"type\": \"PlatformActivatedByButtons\" }] },"));
+        rig.Tap(StageDesigner.ReloadKey);
+        Assert.NotNull(rig.Manager.CurrentStage!.Transform.Find("Stray Lift"));
+        Assert.True(rig.Designer.Note.ShowsError, rig.Designer.Note.Text);
+        Assert.DoesNotContain("Reloaded", rig.Designer.Note.Text);
+        Assert.Contains("the load logged 1 error(s)", rig.Designer.Note.Text);
+        Assert.Contains("Stray Lift", rig.Designer.Note.Text);
+    }
+
+    [Fact]
     public void Saving_the_file_reloads_the_stage_by_itself()
     {
         rig.Run(40);

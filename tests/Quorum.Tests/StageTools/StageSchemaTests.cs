@@ -41,6 +41,21 @@ public sealed class StageSchemaTests
         Assert.False(Valid(Stage.Replace("COMPONENT", Empty).Replace("\"tag\":\"Stage\"", "\"tag\":\"Untagged\"")));
     }
 
+    [Theory]
+    [InlineData("{\"\":{\"BoxCountController\":{\"weight\":2}}}", true)]
+    [InlineData("{\"Platform\":{\"position\":[0,3],\"PlatformActivatedByButtons\":{\"speed\":3}}}", true)]
+    [InlineData("{\"\":{\"BoxCountController\":{\"wieght\":2}}}", false)]
+    [InlineData("{\"\":{\"BoxCountController\":{\"weight\":\"heavy\"}}}", false)]
+    [InlineData("{\"\":{\"NoSuchComponent\":{}}}", false)]
+    [InlineData("{\"\":{\"postion\":[0,3]}}", false)]
+    [InlineData("{\"\":{\"children\":[]}}", false)]
+    public void The_schema_checks_what_overrides_set(string overrides, bool valid)
+    {
+        var schema = JsonSchema.FromText(StageSchema.Generate());
+        var stage = "{\"name\":\"Stage M4 Probe\",\"tag\":\"Stage\",\"children\":[{\"template\":\"templates/boxes/box\",\"overrides\":OVERRIDES}]}";
+        Assert.Equal(valid, schema.Evaluate(JsonDocument.Parse(stage.Replace("OVERRIDES", overrides)).RootElement).IsValid);
+    }
+
     [Fact]
     public void Every_stage_in_the_list_checks_clean()
     {

@@ -67,6 +67,7 @@ public sealed class VerifySanityTests : IDisposable
             text = text.Replace(from, to);
         }
         File.WriteAllText(stage, text);
+        File.WriteAllText(Path.ChangeExtension(stage, ".intent.json"), "{\"party\":1,\"conditions\":[]}");
         File.WriteAllText(Path.ChangeExtension(stage, ".solution.json"), "{\"events\":[{\"frame\":30,\"key\":\"Swap\",\"down\":true},{\"frame\":31,\"key\":\"Swap\",\"down\":false}]}");
         var (code, lines) = Verify(1);
         Assert.Single(lines);

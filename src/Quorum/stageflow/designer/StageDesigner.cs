@@ -72,16 +72,34 @@ public sealed class StageDesigner : EngineSystem
     public void Reload(StageManager manager, string file)
     {
         changedAt = null;
-        var errors = StageHotReload.Reload(manager, file);
-        if (errors.Count == 0)
+        loggedErrors.Clear();
+        Log.Written += KeepError;
+        List<SceneFileError> errors;
+        try { errors = StageHotReload.Reload(manager, file).ToList(); }
+        finally { Log.Written -= KeepError; }
+        if (errors.Count == 0 && loggedErrors.Count == 0)
         {
             Log.Info($"Designer: reloaded {file}.");
             Note.ShowNote($"Reloaded {file}", clearsError: true);
             return;
         }
+        if (errors.Count == 0)
+        {
+            // The file read cleanly but building the new copy went wrong somewhere: that is not a success.
+            var logged = string.Join("\n", loggedErrors.Take(4));
+            Note.ShowError($"{file} was reloaded, but the load logged {loggedErrors.Count} error(s):\n{logged}" + (loggedErrors.Count > 4 ? "\n..." : ""));
+            return;
+        }
         foreach (var e in errors) Log.Warning("Designer: " + e);
         var shown = string.Join("\n", errors.Take(4).Select(e => e.ToString()));
         Note.ShowError($"{file} has {errors.Count} problem(s); the last good copy plays on:\n{shown}" + (errors.Count > 4 ? "\n..." : ""));
+    }
+
+    readonly List<string> loggedErrors = new();
+
+    void KeepError(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error) loggedErrors.Add(entry.Text);
     }
 
     void FileChanged(string path)

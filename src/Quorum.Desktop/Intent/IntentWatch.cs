@@ -1,0 +1,145 @@
+using System.Numerics;
+using Quorum.Engine;
+
+namespace Quorum.Desktop.Intent;
+
+/// <summary>
+/// Watches one live stage frame by frame and remembers what its intent asks about: which lifts came
+/// to their far end, which buttons went down, how far each named object got from its start, the
+/// highest stack of characters and each character's hits. Call <see cref="Observe"/> after every
+/// frame; the record starts again when a new copy of the stage is made.
+/// </summary>
+public sealed class IntentWatch : IDisposable
+{
+    const float ArrivedWithin = 0.05f;
+
+    readonly StageIntent intent;
+    readonly Dictionary<string, int> hits = new(StringComparer.Ordinal);
+    readonly bool[] met;
+    readonly Dictionary<MovedCondition, Vector3> starts = new();
+    GameObject? stage;
+    int highestStack;
+
+    public IntentWatch(StageIntent intent)
+    {
+        this.intent = intent;
+        met = new bool[intent.Conditions.Count];
+        Log.Written += CountHit;
+    }
+
+    public StageIntent Intent => intent;
+
+    /// <summary>The highest stack of characters seen on this copy of the stage.</summary>
+    public int HighestStack => highestStack;
+
+    /// <summary>Which of the intent's conditions hold so far, one bit a condition (bit i for condition i).</summary>
+    public int MetMask
+    {
+        get
+        {
+            int mask = 0;
+            for (int i = 0; i < met.Length; i++)
+                if (Holds(i)) mask |= 1 << i;
+            return mask;
+        }
+    }
+
+    public void Observe()
+    {
+        var live = StageManager.Instance?.CurrentStage;
+        if (live == null) return;
+        if (live != stage) Restart(live);
+        highestStack = Math.Max(highestStack, StackHeight(live));
+        for (int i = 0; i < met.Length; i++)
+            if (!met[i]) met[i] = MetNow(intent.Conditions[i], live);
+    }
+
+    /// <summary>The conditions the run so far does not meet, described; empty when it meets them all.</summary>
+    public List<string> Unmet()
+    {
+        var unmet = new List<string>();
+        for (int i = 0; i < met.Length; i++)
+            if (!Holds(i)) unmet.Add(intent.Conditions[i].Describe());
+        return unmet;
+    }
+
+    // A limit on hits holds until it is broken; the others hold once they have happened.
+    bool Holds(int i) => intent.Conditions[i] is SentBackAtMostCondition limit ? MostHits() <= limit.Times : met[i];
+
+    int MostHits() => hits.Count == 0 ? 0 : hits.Values.Max();
+
+    void Restart(GameObject live)
+    {
+        stage = live;
+        hits.Clear();
+        starts.Clear();
+        Array.Clear(met);
+        highestStack = 0;
+        foreach (var moved in intent.Conditions.OfType<MovedCondition>())
+            if (Find(live, moved.Path) is { } o) starts[moved] = o.Transform.Position;
+    }
+
+    bool MetNow(IntentCondition condition, GameObject live) => condition switch
+    {
+        ReachedCondition r => Find(live, r.Path)?.GetComponentInChildren<SelfMovableObject>(includeInactive: true) is { } m
+            && m.Pos1 != m.Pos2 && Vector3.Distance(m.CurrentPosition, m.Pos2) < ArrivedWithin,
+        PressedCondition p => Find(live, p.Path)?.GetComponentsInChildren<ButtonIngameController>(includeInactive: true).Any(b => b.IsPressed) == true,
+        MovedCondition m => Find(live, m.Path) is { } o && starts.TryGetValue(m, out var start) && Along(o.Transform.Position - start, m.Toward) >= m.AtLeast,
+        TouchedCondition t => Find(live, t.Path) is { } o && Touching(o, live),
+        StackedCondition s => highestStack >= s.Height,
+        _ => false,
+    };
+
+    // Colliders that meet share an edge, so each character's box is grown by a hair before the test.
+    static bool Touching(GameObject target, GameObject live)
+    {
+        var colliders = target.GetComponentsInChildren<Collider>();
+        return live.GetComponentsInChildren<Player>().Any(p => p.ThisCollider is { } own
+            && colliders.Any(c => c.GameObject != p.GameObject && own.Bounds.Expanded(0.05f).Intersects2D(c.Bounds)));
+    }
+
+    static float Along(Vector3 moved, Direction toward) => toward switch
+    {
+        Direction.Right => moved.X,
+        Direction.Left => -moved.X,
+        Direction.Up => moved.Y,
+        _ => -moved.Y,
+    };
+
+    /// <summary>The object at a '/'-separated path of names below the stage's root.</summary>
+    public static GameObject? Find(GameObject root, string path)
+    {
+        var node = root.Transform;
+        foreach (var name in path.Split('/'))
+        {
+            var next = node.Children.FirstOrDefault(c => c.GameObject.Name == name);
+            if (next == null) return null;
+            node = next;
+        }
+        return node.GameObject;
+    }
+
+    /// <summary>The most characters standing on each other: the longest chain of carriers that are all characters.</summary>
+    public static int StackHeight(GameObject live)
+    {
+        int best = 0;
+        foreach (var player in live.GetComponentsInChildren<Player>())
+        {
+            int height = 1;
+            for (var c = player.CarryController?.CurrentCarrier; c != null && c.GetComponent<Player>() != null && height <= PlayersManager.MaxPlayers; c = c.CurrentCarrier)
+                height++;
+            best = Math.Max(best, height);
+        }
+        return best;
+    }
+
+    void CountHit(LogEntry entry)
+    {
+        if (!entry.Text.StartsWith(PartyHearts.HitLogPrefix, StringComparison.Ordinal)) return;
+        int at = entry.Text.LastIndexOf(" hit ", StringComparison.Ordinal);
+        var who = at < 0 ? "" : entry.Text[(at + " hit ".Length)..];
+        hits[who] = hits.GetValueOrDefault(who) + 1;
+    }
+
+    public void Dispose() => Log.Written -= CountHit;
+}

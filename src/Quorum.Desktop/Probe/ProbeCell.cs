@@ -1,0 +1,82 @@
+using System.Text;
+using Quorum.Engine;
+
+namespace Quorum.Desktop.Probe;
+
+/// <summary>
+/// The coarse state the probe's archive is keyed by: who is in control, each character's tile (or
+/// "through the door") and who carries it, each box's and moving part's tile, which buttons are down,
+/// whether the key is taken, the coins left, and which intent conditions already hold. Two runs in
+/// the same cell are taken to be the same place to go on from.
+/// </summary>
+public static class ProbeCell
+{
+    public static string Of(GameObject stage, int metMask)
+    {
+        var key = new StringBuilder();
+        var party = stage.GetComponentInChildren<PlayersManager>();
+        var players = party?.Players ?? [];
+        key.Append(party?.CurrentPlayer ?? -1).Append('|');
+        foreach (var p in players)
+        {
+            if (p.IsPassed) { key.Append("in;"); continue; }
+            Tile(key, p.Transform.Position);
+            var carrier = p.CarryController?.CurrentCarrier;
+            key.Append(carrier == null ? "" : carrier.GetComponent<Player>() is { } under ? "c" + IndexOf(players, under) : "cb").Append(';');
+        }
+        key.Append('|');
+        foreach (var box in stage.GetComponentsInChildren<BoxCountController>()) Tile(key, box.Transform.Position);
+        key.Append('|');
+        foreach (var moving in stage.GetComponentsInChildren<SelfMovableObject>()) Tile(key, moving.CurrentPosition);
+        key.Append('|');
+        foreach (var button in stage.GetComponentsInChildren<ButtonIngameController>()) key.Append(button.IsPressed ? '1' : '0');
+        key.Append('|').Append(KeyTaken(stage) ? 'K' : '-').Append(DoorOpen(stage) ? 'O' : '-');
+        key.Append('|').Append(stage.GetComponentsInChildren<CoinController>().Length);
+        key.Append('|').Append(metMask);
+        return key.ToString();
+    }
+
+    /// <summary>
+    /// How far along a run is: the key taken and each character through the door count most; until
+    /// then, the nearest character's nearness to what it needs next (the key, then the door) counts a little.
+    /// </summary>
+    public static double Progress(GameObject stage)
+    {
+        var players = stage.GetComponentInChildren<PlayersManager>()?.Players ?? [];
+        bool taken = KeyTaken(stage);
+        Component? target = taken ? stage.GetComponentInChildren<DoorController>(includeInactive: true) : stage.GetComponentInChildren<KeyController>(includeInactive: true);
+        double score = (taken ? 4 : 0) + (DoorOpen(stage) ? 4 : 0) + 4 * players.Count(p => p.IsPassed);
+        if (target == null) return score;
+        // Until the door is open, only the key's holder can open it.
+        var going = players.Where(p => !p.IsPassed && (!taken || DoorOpen(stage) || p.InteractController?.Key != null));
+        var near = going.Select(p => System.Numerics.Vector3.Distance(p.Transform.Position, target.Transform.Position)).DefaultIfEmpty(99).Min();
+        return score + Math.Max(0, 8 - near) / 4;
+    }
+
+    /// <summary>No character in play is rising or falling.</summary>
+    public static bool AtRest(GameObject stage) =>
+        stage.GetComponentInChildren<PlayersManager>()?.Players.All(p => p.IsPassed || p.ThisRigidbody == null || MathF.Abs(p.ThisRigidbody.Velocity.Y) < 0.05f) ?? true;
+
+    /// <summary>Where the characters are, for a line a designer reads.</summary>
+    public static string Describe(GameObject stage)
+    {
+        var players = stage.GetComponentInChildren<PlayersManager>()?.Players ?? [];
+        return string.Join(", ", players.Select(p => p.IsPassed ? $"{p.Name} through the door"
+            : FormattableString.Invariant($"{p.Name} at ({p.Transform.Position.X:0.0}, {p.Transform.Position.Y:0.0})")))
+            + (KeyTaken(stage) ? ", key taken" : ", key not taken");
+    }
+
+    static bool DoorOpen(GameObject stage) => stage.GetComponentsInChildren<DoorController>(includeInactive: true).Any(d => d.IsOpen || d.IsOpening);
+
+    static bool KeyTaken(GameObject stage) => stage.GetComponentsInChildren<KeyController>(includeInactive: true).Any(k => !k.CanBeTaken);
+
+    static int IndexOf(IReadOnlyList<Player> players, Player p)
+    {
+        for (int i = 0; i < players.Count; i++)
+            if (players[i] == p) return i;
+        return -1;
+    }
+
+    static void Tile(StringBuilder key, System.Numerics.Vector3 at) =>
+        key.Append((int)MathF.Floor(at.X)).Append(',').Append((int)MathF.Floor(at.Y)).Append(' ');
+}

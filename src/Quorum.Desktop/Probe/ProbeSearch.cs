@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Quorum.Desktop.Headless;
+using Quorum.Desktop.Intent;
+using Quorum.Engine;
+
+namespace Quorum.Desktop.Probe;
+
+/// <summary>A pass the probe found that skips part of the stage's idea: its input and what it skipped.</summary>
+public sealed record ProbeFinding(double Seconds, int Frames, int Party, string Skipped, InputScript Script);
+
+/// <summary>A state the search reached and often went on from without ever reaching a pass.</summary>
+public sealed record ProbeDeadEnd(int Tries, int Frame, string Where, InputScript Script);
+
+/// <summary>What one worker did: frames simulated, cells archived, what it found.</summary>
+public sealed record ProbeReport(long Frames, double Seconds, int Cells, int Passes, List<ProbeFinding> Findings, List<ProbeDeadEnd> DeadEnds);
+
+/// <summary>
+/// One worker's shortcut search on one stage, in the manner of Go-Explore: an archive of the distinct
+/// cells (<see cref="ProbeCell"/>) reached so far, each with the shortest input that reached it. Each
+/// round picks a cell (favouring the rarely tried, the far along and those that have met little of
+/// the intent), plays its input again from the stage's start — the runner is deterministic, so that
+/// returns to the same state — and explores on with a few random <see cref="ProbeMacros"/>. A pass
+/// that leaves an intent condition unmet, or any pass with a party smaller than the stage's, is a finding.
+/// </summary>
+public sealed class ProbeSearch(int index, StageIntent intent, int? party, int seed)
+{
+    /// <summary>The curtain holds the game still for its first frames; moves start after it.</summary>
+    public const int FirstFrame = 24;
+    const int MacrosPerRound = 30;
+    const int LongestRun = 8000;
+    const int DeadEndTries = 8;
+
+    sealed class Cell(string key, List<InputScript.KeyEvent> prefix, int frame, double progress, int unmet, string where, Cell? parent)
+    {
+        public string Key = key;
+        public List<InputScript.KeyEvent> Prefix = prefix;
+        public int Frame = frame;
+        public double Progress = progress;
+        public int Unmet = unmet;
+        public string Where = where;
+        public Cell? Parent = parent;
+        public int Tries;
+        public bool LeadsToPass;
+    }
+
+    readonly Dictionary<string, Cell> archive = new(StringComparer.Ordinal);
+    readonly List<Cell> cells = new();
+    readonly Random random = new(seed);
+    readonly HashSet<string> skipsFound = new(StringComparer.Ordinal);
+    readonly List<ProbeFinding> findings = new();
+    long frames;
+    int passes;
+
+    /// <summary>
+    /// Searches for most of <paramref name="budget"/>; then, when passes were found, the states most
+    /// often gone on from without one each get a search of their own: one that finds no pass from
+    /// there either is reported as a likely soft-lock.
+    /// </summary>
+    public ProbeReport Run(TimeSpan budget) => Run(budget, [], FirstFrame, checkDeadEnds: true);
+
+    ProbeReport Run(TimeSpan budget, List<InputScript.KeyEvent> rootPrefix, int rootFrame, bool checkDeadEnds)
+    {
+        var clock = Stopwatch.StartNew();
+        Add(new Cell("start", rootPrefix, rootFrame, 0, intent.Conditions.Count, "the start", null));
+        var searching = checkDeadEnds ? budget * 0.7 : budget;
+        while (clock.Elapsed < searching) Round(clock);
+        EndLive();
+        var deadEnds = new List<ProbeDeadEnd>();
+        if (checkDeadEnds && passes > 0)
+            foreach (var c in cells.Where(c => c.Tries >= DeadEndTries && !c.LeadsToPass && c.Progress > 0).OrderByDescending(c => c.Tries).Take(2).ToList())
+            {
+                var from = new ProbeSearch(index, intent, party, seed + 1).Run(budget * 0.15, c.Prefix, c.Frame, checkDeadEnds: false);
+                frames += from.Frames;
+                if (from.Passes == 0) deadEnds.Add(new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix)));
+            }
+        return new ProbeReport(frames, clock.Elapsed.TotalSeconds, cells.Count, passes, findings, deadEnds);
+    }
+
+    // The play the last round left alive, the script it plays and the cell it stands in: going on from
+    // there needs no replay, which is where most of a round's frames go otherwise.
+    RunSession? session;
+    StagePlay? live;
+    IntentWatch? liveWatch;
+    InputScript liveScript = new();
+    Cell? liveCell;
+
+    void Round(Stopwatch clock)
+    {
+        var from = live != null && liveCell != null && random.Next(2) == 0 ? liveCell : Choose();
+        from.Tries++;
+        if (from != liveCell || live == null) Restart(from);
+        var (play, watch, script) = (live!, liveWatch!, liveScript);
+        var parent = from;
+        for (int m = 0; m < MacrosPerRound; m++)
+        {
+            int length = ProbeMacros.Append(script.Keys, play.Frame, random);
+            for (int f = 0; f < length; f++)
+                if (Step(play, watch))
+                {
+                    Passed(play, watch, script, parent, clock);
+                    EndLive();
+                    return;
+                }
+            if (StageManager.Instance?.LastEnding != null || StageManager.Instance?.CurrentStage is not { } stage || play.Frame >= LongestRun)
+            {
+                EndLive();
+                return;
+            }
+            // A character in the air is no place to go back to: only states at rest enter the archive.
+            if (ProbeCell.AtRest(stage)) parent = Visit(stage, watch, script, play.Frame, parent);
+        }
+        liveCell = parent;
+    }
+
+    /// <summary>Plays the cell's input again from the stage's start, which brings the run back to the cell.</summary>
+    void Restart(Cell from)
+    {
+        EndLive();
+        liveScript = new InputScript();
+        liveScript.Keys.AddRange(from.Prefix);
+        // Stored progress and hearts change how a stage starts: every return begins from a fresh data directory.
+        var args = new RunArguments { Headless = true, Stage = index, Frames = seed, Party = party };
+        session = RunSession.Begin(args, headless: true);
+        Log.WriteToConsole = false;
+        RunSession.ApplyServiceSettings(args, deterministic: true);
+        live = StagePlay.Start(index, liveScript, party, out var error) ?? throw new InvalidOperationException("the game does not start: " + error);
+        liveWatch = new IntentWatch(intent);
+        while (live.Frame < from.Frame)
+            if (Step(live, liveWatch)) break;
+        liveCell = from;
+    }
+
+    void EndLive()
+    {
+        liveWatch?.Dispose();
+        live?.Dispose();
+        session?.Dispose();
+        (live, liveWatch, liveCell, session) = (null, null, null, null);
+    }
+
+    bool Step(StagePlay play, IntentWatch watch)
+    {
+        bool passed = play.Step();
+        watch.Observe();
+        frames++;
+        return passed;
+    }
+
+    Cell Visit(GameObject live, IntentWatch watch, InputScript script, int frame, Cell parent)
+    {
+        var key = ProbeCell.Of(live, watch.MetMask);
+        if (archive.TryGetValue(key, out var known))
+        {
+            if (known.Frame > frame) (known.Prefix, known.Frame, known.Parent) = (new List<InputScript.KeyEvent>(script.Keys), frame, parent);
+            return known;
+        }
+        var cell = new Cell(key, new List<InputScript.KeyEvent>(script.Keys), frame, ProbeCell.Progress(live), watch.Unmet().Count, ProbeCell.Describe(live), parent);
+        Add(cell);
+        return cell;
+    }
+
+    void Passed(StagePlay play, IntentWatch watch, InputScript script, Cell parent, Stopwatch clock)
+    {
+        passes++;
+        for (var c = parent; c != null && !c.LeadsToPass; c = c.Parent) c.LeadsToPass = true;
+        var skipped = new List<string>();
+        if (party is int size && size < play.OwnParty) skipped.Add($"passed with a party of {size} (the stage gives {play.OwnParty})");
+        var unmet = watch.Unmet();
+        if (unmet.Count > 0) skipped.Add("passed without: " + string.Join("; ", unmet));
+        if (skipped.Count == 0 || !skipsFound.Add(string.Join(" / ", skipped))) return;
+        var kept = ScriptOf(script.Keys.Where(k => k.Frame <= play.Frame));
+        findings.Add(new ProbeFinding(clock.Elapsed.TotalSeconds, play.Frame, party ?? play.OwnParty, string.Join("; ", skipped), kept));
+    }
+
+    static InputScript ScriptOf(IEnumerable<InputScript.KeyEvent> keys)
+    {
+        var script = new InputScript();
+        script.Keys.AddRange(keys);
+        return script;
+    }
+
+    void Add(Cell cell)
+    {
+        archive[cell.Key] = cell;
+        cells.Add(cell);
+    }
+
+    // Rarely tried cells first; a cell further along, or with more of the intent still unmet, counts more.
+    Cell Choose()
+    {
+        double total = 0;
+        var weights = new double[cells.Count];
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            weights[i] = Math.Pow(3, c.Progress) * (1 + c.Unmet) / Math.Sqrt(1 + c.Tries);
+            total += weights[i];
+        }
+        double pick = random.NextDouble() * total;
+        for (int i = 0; i < cells.Count; i++)
+            if ((pick -= weights[i]) <= 0) return cells[i];
+        return cells[^1];
+    }
+}

@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Quorum.Desktop.Probe;
+
+/// <summary>
+/// Runs probe workers as child processes of this program, as many at once as there are cores, and
+/// reads each one's report; where the program cannot start itself, the workers run one after another
+/// in this process.
+/// </summary>
+static class ProbeWorkers
+{
+    public static ProbeReport?[] Run(List<List<string>> workers, Func<List<string>, ProbeReport?> inProcess)
+    {
+        var results = new ProbeReport?[workers.Count];
+        if (Commands.ParallelVerify.SelfCommand() is not { } self)
+        {
+            for (int i = 0; i < workers.Count; i++) results[i] = inProcess(workers[i]);
+            return results;
+        }
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount, workers.Count)) };
+        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, workers.Count), EnumerablePartitionerOptions.NoBuffering), options,
+            i => results[i] = RunOne(self, workers[i]));
+        return results;
+    }
+
+    static ProbeReport? RunOne((string File, string[] Prefix) self, List<string> args)
+    {
+        var start = new ProcessStartInfo(self.File) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in self.Prefix.Concat(args)) start.ArgumentList.Add(a);
+        using var child = Process.Start(start);
+        if (child == null) return null;
+        var errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        errors.GetAwaiter().GetResult();
+        return child.ExitCode == 0 ? ProbeWire.Read(output) : null;
+    }
+}

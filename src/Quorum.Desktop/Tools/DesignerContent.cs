@@ -1,0 +1,47 @@
+using System.CommandLine;
+using Quorum.Engine;
+
+namespace Quorum.Desktop.Tools;
+
+/// <summary>
+/// Which content folder the designer tools (<c>stages verify|list|check|probe</c>, <c>--stage</c>)
+/// read: the one given with <c>--content DIR</c>; else, when the program runs from a build inside
+/// the source tree, the tree's own <c>content</c> folder, so an edit is seen without a rebuild;
+/// else the build's copy. Each tool names the folder on the first line of standard error, leaving
+/// standard output to what scripts read.
+/// </summary>
+public static class DesignerContent
+{
+    public static Option<string?> Option() =>
+        Cli.Values.Text("--content", "DIR", "Read the stages from content folder DIR [default: the source tree's when run from it, else the build's].");
+
+    /// <summary>
+    /// Points the content root at the folder to read and, unless <paramref name="announce"/> is false
+    /// (the command checks more arguments first, then calls <see cref="Announce"/>), says which;
+    /// false (with the reason) when DIR is not a content folder.
+    /// </summary>
+    public static bool Use(string? given, string command, TextWriter stderr, bool announce = true)
+    {
+        if (given != null)
+        {
+            var full = Path.GetFullPath(given);
+            if (!File.Exists(Path.Combine(full, "scenes", "game.json")))
+            {
+                stderr.WriteLine($"quorum stages {command}: --content {given}: not a content folder (it has no scenes/game.json) (see quorum stages {command} --help)");
+                return false;
+            }
+            ContentRoot.Directory = full;
+        }
+        // A caller that chose a folder itself (a test, the window) keeps it.
+        else if (IsBuildCopy(ContentRoot.Directory) && DesignerTools.SourceContent(AppContext.BaseDirectory) is { } source)
+            ContentRoot.Directory = source;
+        if (announce) Announce(command, stderr);
+        return true;
+    }
+
+    public static void Announce(string command, TextWriter stderr) =>
+        stderr.WriteLine($"quorum stages {command}: reading content from {ContentRoot.Directory}");
+
+    static bool IsBuildCopy(string directory) =>
+        Path.GetFullPath(directory).TrimEnd(Path.DirectorySeparatorChar) == Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content")).TrimEnd(Path.DirectorySeparatorChar);
+}
