@@ -21,7 +21,8 @@ public static class DesktopWindow
     public static int Run(GameHost host, WindowRunOptions options)
     {
         RaylibLog.Install();
-        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        // Opened hidden: it is shown once it fits its monitor (InitialWindowSize).
+        var flags = ConfigFlags.HiddenWindow | (options.Resizable ? ConfigFlags.ResizableWindow : 0);
         if (options.FixedFrameTime == null) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
@@ -30,6 +31,7 @@ public static class DesktopWindow
             Log.Error(DisplayProbe.Explanation);
             return NoDisplayExitCode;
         }
+        InitialWindowSize.ApplyToCurrentMonitor();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));
         SetWindowMinSize(320, 180);
