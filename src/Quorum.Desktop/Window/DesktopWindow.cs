@@ -21,8 +21,7 @@ public static class DesktopWindow
     public static int Run(GameHost host, WindowRunOptions options)
     {
         RaylibLog.Install();
-        // Opened hidden: it is shown once it fits its monitor (InitialWindowSize).
-        var flags = ConfigFlags.HiddenWindow | (options.Resizable ? ConfigFlags.ResizableWindow : 0);
+        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.FixedFrameTime == null) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);

@@ -24,7 +24,9 @@ public static class InitialWindowSize
 
     /// <summary>
     /// Shrinks the just-opened window to fit its monitor and centres it there. The monitor is known
-    /// only once the window library is up, so this runs right after the window opened (still hidden).
+    /// only once the window library is up, so this runs right after the window opened, before its
+    /// first frame. (Opening it hidden and showing it here would spare the resize, but a window
+    /// opened hidden crashes the window library under Xvfb now and then.)
     /// </summary>
     public static void ApplyToCurrentMonitor()
     {
@@ -39,6 +41,5 @@ public static class InitialWindowSize
         var origin = GetMonitorPosition(monitor);
         if (monitorWidth > 0 && monitorHeight > 0)
             SetWindowPosition((int)origin.X + (monitorWidth - w) / 2, (int)origin.Y + (monitorHeight - h) / 2);
-        ClearWindowState(ConfigFlags.HiddenWindow);
     }
 }
