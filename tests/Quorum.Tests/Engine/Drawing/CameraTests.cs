@@ -90,29 +90,21 @@ public sealed class CameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-2f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    public void A_size_that_is_not_positive_is_refused_with_a_warning(float bad)
+    [InlineData("orthographic size", 0f)]
+    [InlineData("orthographic size", -2f)]
+    [InlineData("orthographic size", float.NaN)]
+    [InlineData("orthographic size", float.PositiveInfinity)]
+    [InlineData("fit aspect", -1f)]
+    [InlineData("fit aspect", float.NaN)]
+    [InlineData("fit aspect", float.PositiveInfinity)]
+    public void A_size_or_shape_that_is_no_usable_number_is_refused_with_a_warning(string what, float bad)
     {
         var cam = DrawingFixture.MainCamera(Vector2.Zero, 3f);
         Log.ClearMemory();
-        cam.OrthographicSize = bad;
+        if (what == "fit aspect") cam.FitAspect = bad;
+        else cam.OrthographicSize = bad;
         Assert.Equal(3f, cam.OrthographicSize);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("orthographic size"));
-    }
-
-    [Theory]
-    [InlineData(-1f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    public void A_fit_shape_that_is_not_0_or_positive_is_refused_with_a_warning(float bad)
-    {
-        var cam = DrawingFixture.MainCamera(Vector2.Zero, 3f);
-        Log.ClearMemory();
-        cam.FitAspect = bad;
         Assert.Equal(Camera.DefaultFitAspect, cam.FitAspect);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("fit aspect"));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(what));
     }
 }
