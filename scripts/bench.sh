@@ -15,8 +15,9 @@ run=(dotnet bench/Quorum.Bench/bin/Release/net10.0/Quorum.Bench.dll
      --quorum "$root/src/Quorum.Desktop/bin/Release/net10.0/quorum"
      --bare-window "$root/bench/BareWindow/bin/Release/net10.0/bare-window"
      --json "$json" "$@")
+# 1600×900: the window opens at most 90% of the screen, so this leaves it its full 1280×720.
 if [ -z "${DISPLAY:-}" ]; then
-  xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}"
+  xvfb-run -a -s "-screen 0 1600x900x24" "${run[@]}"
 else
   "${run[@]}"
 fi

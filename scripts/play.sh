@@ -7,6 +7,7 @@ dotnet build src/Quorum.Desktop -c Release -v quiet -nologo
 exe=src/Quorum.Desktop/bin/Release/net10.0/quorum
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1 && [ "$*" != "${*/--frames/}" ]; then
   # No display but a scripted run (--frames, --screenshot): use a virtual one.
-  exec xvfb-run -a -s "-screen 0 1280x720x24" "$exe" "$@"
+  # 1600×900: the window opens at most 90% of the screen, so this leaves it its full 1280×720.
+  exec xvfb-run -a -s "-screen 0 1600x900x24" "$exe" "$@"
 fi
 exec "$exe" "$@"

@@ -10,8 +10,9 @@ mkdir -p docs/stages
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
+# 1600×900: the window opens at most 90% of the screen, so this leaves it its full 1280×720.
 run() {
-  if [ -z "${DISPLAY:-}" ]; then xvfb-run -a -s "-screen 0 1280x720x24" "$exe" "$@"; else "$exe" "$@"; fi
+  if [ -z "${DISPLAY:-}" ]; then xvfb-run -a -s "-screen 0 1600x900x24" "$exe" "$@"; else "$exe" "$@"; fi
 }
 
 "$exe" stages list > "$data/list.tsv"

@@ -25,6 +25,25 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.22f, 0.27f);
 
+    /// <summary>The shape of the view (width over height) that <see cref="OrthographicSize"/> is made for.</summary>
+    public const float DefaultFitAspect = 16f / 9f;
+
+    float fitAspect = DefaultFitAspect;
+
+    /// <summary>
+    /// The narrowest view kept whole: a window narrower than this shows this shape's full width (and
+    /// more above and below) instead of cutting its sides. 0 keeps the height only, at any width.
+    /// </summary>
+    public float FitAspect
+    {
+        get => fitAspect;
+        set
+        {
+            if (value >= 0f && float.IsFinite(value)) fitAspect = value;
+            else Log.Warning($"Camera '{Name}': fit aspect {value} is not 0 or a positive number; it stays {fitAspect}.");
+        }
+    }
+
     /// <summary>The camera tagged "MainCamera" (first created), else the first active camera; null when there is none.</summary>
     public static Camera? Main => GameHost.IsRunning ? RenderWorld.Current.MainCamera : null;
 
@@ -34,7 +53,7 @@ public sealed class Camera : Behaviour
         get
         {
             var p = Transform.Position;
-            return new WorldView(new Vector2(p.X, p.Y), orthographicSize, Screen.Width, Screen.Height);
+            return new WorldView(new Vector2(p.X, p.Y), orthographicSize, Screen.Width, Screen.Height, fitAspect);
         }
     }
 

@@ -3,18 +3,22 @@ using System.Numerics;
 namespace Quorum.Engine;
 
 /// <summary>
-/// The mapping from world units to screen pixels for one frame: the camera's centre lands in the
-/// middle of the screen and the screen's height spans twice the orthographic size, whatever the
-/// window's size or shape. This is the one place that converts between the two.
+/// The mapping from world units to screen pixels for one frame. The camera's centre lands in the
+/// middle of the screen, and the view of the fit aspect (16:9 for the game's camera) fits whole:
+/// a window at least that wide shows twice the orthographic size from bottom to top (and more at
+/// the sides), a narrower one shows that shape's full width (and more above and below), so what a
+/// stage lays out for its view is never cut off. This is the one place that converts between
+/// world units and pixels.
 /// </summary>
 public readonly struct WorldView
 {
-    public WorldView(Vector2 center, float orthographicSize, int screenWidth, int screenHeight)
+    public WorldView(Vector2 center, float orthographicSize, int screenWidth, int screenHeight, float fitAspect = 0f)
     {
         Center = center;
         ScreenWidth = Math.Max(1, screenWidth);
         ScreenHeight = Math.Max(1, screenHeight);
-        PixelsPerUnit = ScreenHeight / (2f * orthographicSize);
+        float byHeight = ScreenHeight / (2f * orthographicSize);
+        PixelsPerUnit = fitAspect > 0f ? MathF.Min(byHeight, ScreenWidth / (2f * orthographicSize * fitAspect)) : byHeight;
     }
 
     public Vector2 Center { get; }

@@ -58,9 +58,14 @@ public class PlayerCameraController : Behaviour
 
     // Measured again every step, not only at creation: the window can be resized and the view
     // zoomed at run time, and limits measured once would then let the view slide past the edge.
+    // A window narrower than the camera's fit shape sees more height than the stage is laid out
+    // for; the bottom limit holds for the laid-out height, so the extra is shared above and below
+    // the stage (the corner buttons then sit below the floor, not over the stage) instead of all
+    // piling up in the sky.
     void MeasureLimits()
     {
         var half = Helper.GetHalfScreenSizeInUnit();
+        if (Camera.Main is { } camera) half.Y = MathF.Min(half.Y, camera.OrthographicSize);
         realXLeftLimit = XLeftLimit + half.X;
         realYBottomLimit = YBottomLimit + half.Y;
     }

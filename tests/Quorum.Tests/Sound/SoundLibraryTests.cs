@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Quorum.Engine;
+using Quorum.Synth;
 
 namespace Quorum.Tests.Sound;
 
@@ -45,15 +46,17 @@ public class SoundLibraryTests
         Assert.Equal(Clips[name].Samples, SoundLibrary.Create(name).Samples);
     }
 
+    // The band every sound's gated RMS sits in: only the 16-bit rounding stands between it and the target.
+    const double LoudnessBandDb = 0.5;
+
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void Clips_are_audible_and_never_reach_full_scale(string name)
+    public void Every_clip_is_made_equally_loud_and_never_reaches_full_scale(string name)
     {
-        var samples = Clips[name].Samples;
-        int peak = samples.Max(sample => Math.Abs((int)sample));
-        double rms = Math.Sqrt(samples.Average(sample => (double)sample * sample));
-        Assert.InRange(peak, short.MaxValue / 2, short.MaxValue - 1);
-        Assert.True(rms > 1000, $"{name} is nearly silent (RMS {rms:F0})");
+        var samples = Loudness.ToFloat(Clips[name].Samples);
+        double loudness = Loudness.GatedRmsDb(samples, SoundLibrary.SampleRate);
+        Assert.InRange(loudness, Track.LoudnessDb - LoudnessBandDb, Track.LoudnessDb + LoudnessBandDb);
+        Assert.True(Loudness.PeakDb(samples) <= Track.PeakDb + 0.01, $"{name} peaks at {Loudness.PeakDb(samples):F2} dBFS");
     }
 
     [Theory]
@@ -127,9 +130,9 @@ public class SoundLibraryTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void Every_sound_has_a_volume_between_0_and_1(string name)
+    public void Every_sound_gets_the_same_table_volume(string name)
     {
-        Assert.InRange(SoundLibrary.DefaultVolume(name), 0.05f, 1f);
+        Assert.Equal(SoundLibrary.TableVolume, SoundLibrary.DefaultVolume(name));
     }
 
     [Theory]

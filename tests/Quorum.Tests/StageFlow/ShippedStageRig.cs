@@ -8,20 +8,20 @@ namespace Quorum.Tests.StageFlow;
 /// The shipped game headless at one of its stages, as `quorum --headless --stage I` plays it: the
 /// real game scene and stage file, a fresh data directory (so the party has every heart) and a
 /// scripted keyboard. The constructor runs until the curtain has opened. Frames are 0.02 s, one
-/// physics step each.
+/// physics step each; the screen is 1280×720 unless given.
 /// </summary>
 sealed class ShippedStageRig : IDisposable
 {
     readonly ScriptedInputDevice keyboard = new();
     readonly RunSession session;
 
-    public ShippedStageRig(int stage)
+    public ShippedStageRig(int stage, int screenWidth = 1280, int screenHeight = 720)
     {
         var args = new RunArguments { Headless = true, Stage = stage, Frames = 0 };
         session = RunSession.Begin(args, headless: true);
         Log.ClearMemory();
         RunSession.ApplyServiceSettings(args, deterministic: true);
-        Host = new GameHost(new HostOptions { InputDevice = keyboard });
+        Host = new GameHost(new HostOptions { InputDevice = keyboard, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         if (!GameStartup.TryStart(Host, null, stage, out var error))
         {
             Dispose();

@@ -3,9 +3,19 @@ using Quorum.Engine;
 /// <summary>
 /// Every sound of the game by name. Each row gets its own audio source at creation, so different
 /// sounds overlap freely while one sound never plays twice at once. Starts the music when first active.
+/// A source plays at its row's volume × <see cref="mainVolume"/> × the player's music volume (for
+/// "BGM") or effects volume (every other row); both are stored settings, and changing one through
+/// <see cref="MusicVolume"/> or <see cref="EffectsVolume"/> turns every source at once, playing or not.
 /// </summary>
 public class AudioManager : MonoSingleton<AudioManager>
 {
+    /// <summary>The row that is music; every other row is a sound effect.</summary>
+    public const string MusicName = "BGM";
+
+    /// <summary>Stored settings (0 to 1, 1 when unset): the player's music and effects volume.</summary>
+    public const string MusicVolumeSetting = "audio.music_volume";
+    public const string EffectsVolumeSetting = "audio.effects_volume";
+
     public GameObject? audioSourceContainer;
     public float mainVolume = 1f;
     public Sound[] sounds = Array.Empty<Sound>();
@@ -18,13 +28,27 @@ public class AudioManager : MonoSingleton<AudioManager>
         {
             var source = container.AddComponent<AudioSource>();
             source.Clip = sound.Clip;
-            source.Volume = sound.Volume * mainVolume;
             source.Loop = sound.IsLoop;
             sound.Source = source;
         }
+        ApplyVolumes();
     }
 
-    protected override void Start() => Play("BGM");
+    protected override void Start() => Play(MusicName);
+
+    /// <summary>The player's music volume, 0 to 1; setting it stores it and applies it at once.</summary>
+    public float MusicVolume
+    {
+        get => StoredVolume(MusicVolumeSetting);
+        set => StoreVolume(MusicVolumeSetting, value);
+    }
+
+    /// <summary>The player's sound-effects volume, 0 to 1; setting it stores it and applies it at once.</summary>
+    public float EffectsVolume
+    {
+        get => StoredVolume(EffectsVolumeSetting);
+        set => StoreVolume(EffectsVolumeSetting, value);
+    }
 
     public void Play(string name)
     {
@@ -36,12 +60,35 @@ public class AudioManager : MonoSingleton<AudioManager>
 
     public void Stop(string name) => Find(name)?.Source?.Stop();
 
+    /// <summary>Sets every source's volume from its row, <see cref="mainVolume"/> and the stored settings.</summary>
+    public void ApplyVolumes()
+    {
+        float music = MusicVolume, effects = EffectsVolume;
+        foreach (var sound in sounds)
+        {
+            if (sound.Source != null) sound.Source.Volume = sound.Volume * mainVolume * (sound.Name == MusicName ? music : effects);
+        }
+    }
+
     Sound? Find(string name)
     {
         foreach (var s in sounds)
             if (s.Name == name) return s;
         Log.Error("Sound: " + name + " could not be found");
         return null;
+    }
+
+    void StoreVolume(string key, float value)
+    {
+        Settings.SetFloat(key, float.IsFinite(value) ? Mathf.Clamp01(value) : 1f);
+        ApplyVolumes();
+    }
+
+    // A hand-edited settings file may hold anything: out-of-range values are clamped, a non-number means "unset".
+    static float StoredVolume(string key)
+    {
+        float value = Settings.GetFloat(key, 1f);
+        return float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
     }
 
     /// <summary>The table of every sound the game plays, with our own synthesized clips.</summary>

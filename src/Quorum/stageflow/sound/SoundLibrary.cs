@@ -10,25 +10,32 @@ public static class SoundLibrary
 {
     public const int SampleRate = 44100;
 
+    /// <summary>
+    /// The volume the sound table gives every sound. The clips are all made equally loud (see
+    /// <see cref="Track.LoudnessDb"/>), so one volume keeps effects and music level
+    /// with each other; it is under 1 so that music and a few effects at once still fit under full scale.
+    /// </summary>
+    public const float TableVolume = 0.8f;
+
     static readonly SoundRecipe[] Recipes =
     {
-        new("BGM", 0.45f, true, BackgroundMusic.Compose),
-        new("UI Open", 0.6f, false, SoundEffects.UiOpen),
-        new("UI Confirm", 0.6f, false, SoundEffects.UiConfirm),
-        new("UI Cancel", 0.6f, false, SoundEffects.UiCancel),
-        new("Coin", 0.6f, false, SoundEffects.Coin),
-        new("Spawn Key", 0.7f, false, SoundEffects.SpawnKey),
-        new("Take Key", 0.7f, false, SoundEffects.TakeKey),
-        new("Open Door", 0.8f, false, SoundEffects.OpenDoor),
-        new("Jump", 0.5f, false, SoundEffects.Jump),
-        new("Walk", 0.35f, true, SoundEffects.Walk),
-        new("Die", 0.7f, false, SoundEffects.Die),
-        new("CheckPoint", 0.6f, false, SoundEffects.CheckPoint),
-        new("Clear", 0.8f, false, SoundEffects.Clear),
-        new("Jump High", 0.6f, false, SoundEffects.JumpHigh),
-        new("Increase Size", 0.6f, false, SoundEffects.IncreaseSize),
-        new("Decrease Size", 0.6f, false, SoundEffects.DecreaseSize),
-        new("Activate", 0.6f, false, SoundEffects.Activate),
+        new("BGM", true, BackgroundMusic.Compose),
+        new("UI Open", false, SoundEffects.UiOpen),
+        new("UI Confirm", false, SoundEffects.UiConfirm),
+        new("UI Cancel", false, SoundEffects.UiCancel),
+        new("Coin", false, SoundEffects.Coin),
+        new("Spawn Key", false, SoundEffects.SpawnKey),
+        new("Take Key", false, SoundEffects.TakeKey),
+        new("Open Door", false, SoundEffects.OpenDoor),
+        new("Jump", false, SoundEffects.Jump),
+        new("Walk", true, SoundEffects.Walk),
+        new("Die", false, SoundEffects.Die),
+        new("CheckPoint", false, SoundEffects.CheckPoint),
+        new("Clear", false, SoundEffects.Clear),
+        new("Jump High", false, SoundEffects.JumpHigh),
+        new("Increase Size", false, SoundEffects.IncreaseSize),
+        new("Decrease Size", false, SoundEffects.DecreaseSize),
+        new("Activate", false, SoundEffects.Activate),
     };
 
     static readonly Dictionary<string, SoundRecipe> ByName = Recipes.ToDictionary(recipe => recipe.Name, StringComparer.Ordinal);
@@ -47,7 +54,7 @@ public static class SoundLibrary
     public static IReadOnlyList<AudioClip> CreateAll() => Names.Select(Create).ToArray();
 
     /// <summary>The volume (0 to 1) the sound table gives this sound.</summary>
-    public static float DefaultVolume(string name) => Find(name).Volume;
+    public static float DefaultVolume(string name) => Find(name) is not null ? TableVolume : 0f;
 
     /// <summary>True for the sounds that repeat until stopped: "BGM" and "Walk".</summary>
     public static bool IsLoop(string name) => Find(name).IsLoop;

@@ -9,22 +9,28 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    // The game's camera: half-height 7.5 and the 16:9 shape, so 26.67 × 15 units are always in view.
     [Theory]
-    [InlineData(1280, 720, 5f)]
-    [InlineData(640, 480, 5f)]
-    [InlineData(1920, 1080, 3f)]
-    [InlineData(720, 1280, 8f)]
-    [InlineData(333, 1000, 0.5f)]
-    public void The_visible_height_is_twice_the_orthographic_size_at_any_screen_size(int w, int h, float size)
+    [InlineData(1280, 720, 7.5f, 16f / 9f, 26.667f, 15f)]
+    [InlineData(1920, 1080, 7.5f, 16f / 9f, 26.667f, 15f)]
+    [InlineData(800, 600, 7.5f, 16f / 9f, 26.667f, 20f)]       // narrower than 16:9: the full width, more height
+    [InlineData(600, 600, 7.5f, 16f / 9f, 26.667f, 26.667f)]
+    [InlineData(400, 900, 7.5f, 16f / 9f, 26.667f, 60f)]
+    [InlineData(2560, 1080, 7.5f, 16f / 9f, 35.556f, 15f)]     // wider: the full height, more width
+    [InlineData(640, 480, 5f, 0f, 13.333f, 10f)]               // no fit shape: the height alone decides
+    [InlineData(333, 1000, 0.5f, 0f, 0.333f, 1f)]
+    public void The_view_shows_the_whole_fit_shape_at_any_screen_size(int w, int h, float size, float aspect, float visibleW, float visibleH)
     {
         Screen.Resize(w, h);
         var cam = DrawingFixture.MainCamera(new Vector2(2f, -1f), size);
+        cam.FitAspect = aspect;
 
         var bottomLeft = cam.ScreenToWorldPoint(Vector3.Zero);
         var topRight = cam.ScreenToWorldPoint(new Vector3(w, h, 0));
 
-        Assert.Equal(2f * size, topRight.Y - bottomLeft.Y, 3);
-        Assert.Equal(2f * size * w / h, topRight.X - bottomLeft.X, 3);
+        Assert.Equal(visibleW, topRight.X - bottomLeft.X, 2);
+        Assert.Equal(visibleH, topRight.Y - bottomLeft.Y, 2);
+        Assert.Equal(w / (float)h, (topRight.X - bottomLeft.X) / (topRight.Y - bottomLeft.Y), 3); // square pixels
         Assert.Equal(2f, (topRight.X + bottomLeft.X) / 2, 4);
         Assert.Equal(-1f, (topRight.Y + bottomLeft.Y) / 2, 4);
         var centre = cam.WorldToScreenPoint(cam.Transform.Position);
@@ -84,16 +90,21 @@ public sealed class CameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-2f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    public void A_size_that_is_not_positive_is_refused_with_a_warning(float bad)
+    [InlineData("orthographic size", 0f)]
+    [InlineData("orthographic size", -2f)]
+    [InlineData("orthographic size", float.NaN)]
+    [InlineData("orthographic size", float.PositiveInfinity)]
+    [InlineData("fit aspect", -1f)]
+    [InlineData("fit aspect", float.NaN)]
+    [InlineData("fit aspect", float.PositiveInfinity)]
+    public void A_size_or_shape_that_is_no_usable_number_is_refused_with_a_warning(string what, float bad)
     {
         var cam = DrawingFixture.MainCamera(Vector2.Zero, 3f);
         Log.ClearMemory();
-        cam.OrthographicSize = bad;
+        if (what == "fit aspect") cam.FitAspect = bad;
+        else cam.OrthographicSize = bad;
         Assert.Equal(3f, cam.OrthographicSize);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("orthographic size"));
+        Assert.Equal(Camera.DefaultFitAspect, cam.FitAspect);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(what));
     }
 }

@@ -11,12 +11,15 @@ public sealed class UiLayoutTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720, 1f, 1280f, 720f)]
-    [InlineData(640, 360, 0.5f, 1280f, 720f)]
+    [InlineData(640, 360, 0.625f, 1024f, 576f)]   // small: kept readable, the canvas shrinks instead
+    [InlineData(600, 600, 0.625f, 960f, 960f)]
+    [InlineData(400, 900, 0.5263f, 760f, 1710f)]  // narrow: no narrower than the widest panel needs
+    [InlineData(320, 180, 0.3333f, 960f, 540f)]   // the smallest window: no lower than the tallest panel needs
     [InlineData(1920, 1080, 1.5f, 1280f, 720f)]
     [InlineData(1280, 1024, 1f, 1280f, 1024f)]  // taller: the canvas grows upwards
     [InlineData(2560, 720, 1f, 2560f, 720f)]    // wider: the canvas grows sideways
     [InlineData(800, 900, 0.625f, 1280f, 1440f)]
-    public void The_canvas_is_scaled_uniformly_and_covers_the_window(int w, int h, float scale, float cw, float ch)
+    public void The_canvas_is_scaled_uniformly_covers_the_window_and_stays_readable(int w, int h, float scale, float cw, float ch)
     {
         Screen.Resize(w, h);
         Assert.Equal(scale, UiCanvas.Scale, 4);

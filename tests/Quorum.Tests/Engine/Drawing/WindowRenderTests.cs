@@ -33,7 +33,7 @@ public sealed class WindowRenderTests
         { "...and not down", 320, 140, Navy },
         { "line across the bottom", 100, 324, Cyan },
         { "ui panel in the top-right corner", 605, 22, Orange },
-        { "ui panel over the world", 605, 40, Navy },
+        { "ui panel over the world", 605, 50, Navy },
     };
 
     static void BuildScene()
@@ -54,7 +54,7 @@ public sealed class WindowRenderTests
         line.Color = Cyan;
         line.SetPositions(new[] { new Vector3(-8f, -4f, 0f), new Vector3(8f, -4f, 0f) });
         var panel = DrawingFixture.Ui<UiPanel>("corner");
-        panel.Place(Vector2.One, new Vector2(-20f, -20f), new Vector2(100f, 50f)); // 50×25 pixels at half scale
+        panel.Place(Vector2.One, new Vector2(-20f, -20f), new Vector2(100f, 50f)); // 62×31 pixels: 640×360 is drawn at the readable scale, 0.625
         panel.Color = Orange;
 
         // Drawn but not probed (glyph edges are anti-aliased): text through the TTF font, and the debug overlay's collider box.

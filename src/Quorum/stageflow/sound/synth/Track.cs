@@ -9,8 +9,15 @@ namespace Quorum.Synth;
 /// </summary>
 internal sealed class Track
 {
-    // −1 dBFS: loud, with room left for the 16-bit rounding and any resampling by the device.
-    const float Peak = 0.89f;
+    /// <summary>
+    /// The loudness every clip is made at (gated RMS, see <see cref="Loudness"/>), so that a click, a
+    /// jingle and the music sound equally loud at the same volume. −18 dBFS is as loud as the most
+    /// peaky sound (the door's creak over its whoosh) can be without passing <see cref="PeakDb"/>.
+    /// </summary>
+    public const double LoudnessDb = -18;
+
+    /// <summary>No sample goes above −1 dBFS: room left for the 16-bit rounding and any resampling by the device.</summary>
+    public const double PeakDb = -1;
 
     // A one-shot's last few milliseconds fade out, so a cut-off tail cannot click.
     const double EndFade = 0.004;
@@ -59,14 +66,18 @@ internal sealed class Track
         return this;
     }
 
-    /// <summary>The mix scaled to a fixed peak and rounded to 16 bits.</summary>
+    /// <summary>
+    /// The mix turned to <see cref="LoudnessDb"/> and rounded to 16 bits. A sound too peaky to reach
+    /// that loudness stops at <see cref="PeakDb"/> instead (and comes out quieter) rather than clip.
+    /// </summary>
     public AudioClip ToClip(string name)
     {
         var mix = samples.AsSpan(0, used);
         if (!IsLoop) FadeEnd(mix);
-        float loudest = 0f;
-        foreach (float sample in mix) loudest = Math.Max(loudest, Math.Abs(sample));
-        float scale = loudest > 0 ? Peak * short.MaxValue / loudest : 0f;
+        double loudness = Loudness.GatedRmsDb(mix, SampleRate);
+        if (loudness <= Loudness.SilenceDb) return new AudioClip(name, new short[mix.Length], SampleRate);
+        double gainDb = Math.Min(LoudnessDb - loudness, PeakDb - Loudness.PeakDb(mix));
+        float scale = (float)(Loudness.DbToAmplitude(gainDb) * short.MaxValue);
         var pcm = new short[mix.Length];
         for (int i = 0; i < mix.Length; i++) pcm[i] = (short)Math.Round(mix[i] * scale);
         return new AudioClip(name, pcm, SampleRate);
