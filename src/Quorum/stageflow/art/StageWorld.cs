@@ -1,0 +1,43 @@
+using Quorum.Engine;
+
+/// <summary>The three looks a stage can have: by difficulty, easy to hard, unless the stage names one.</summary>
+public enum GameWorld { Meadow, Canyon, Cavern }
+
+/// <summary>
+/// Which world a stage is drawn in. A stage file may set the property "world" ("meadow", "canyon"
+/// or "cavern"); otherwise its difficulty decides (easy stages and the hub are meadow, normal
+/// canyon, hard cavern). Rooms and scenes without a stage manager are meadow.
+/// </summary>
+public static class StageWorld
+{
+    public const string Property = "world";
+
+    public static GameWorld Of(Template stage)
+    {
+        if (stage.Properties.TryGetValue(Property, out var named))
+        {
+            if (Enum.TryParse<GameWorld>(named, ignoreCase: true, out var world) && Enum.IsDefined(world)) return world;
+            Log.Warning($"Stage '{stage.Name}' names the world '{named}', which is not one of meadow, canyon or cavern; it is drawn by its difficulty.");
+        }
+        return OfDifficulty(stage.Name);
+    }
+
+    public static GameWorld OfDifficulty(string stageName) => StageLog.DifficultyOf(stageName, out _) switch
+    {
+        Brivnet.LevelDifficulty.Normal => GameWorld.Canyon,
+        Brivnet.LevelDifficulty.Hard => GameWorld.Cavern,
+        _ => GameWorld.Meadow,
+    };
+
+    /// <summary>The world of the live stage (set before the stage's objects are made, so they can ask while being made).</summary>
+    public static GameWorld Current
+    {
+        get
+        {
+            var manager = StageManager.Instance;
+            if (manager == null) return GameWorld.Meadow;
+            int index = manager.CurrentStageIndex;
+            return index >= 0 && index < manager.Stages.Count ? Of(manager.Stages[index]) : GameWorld.Meadow;
+        }
+    }
+}
