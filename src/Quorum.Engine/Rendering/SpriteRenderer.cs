@@ -34,6 +34,9 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Drawing-only shift in world units (a lean, a shake); colliders and bounds do not see it.</summary>
     public Vector2 DrawOffset { get; set; }
 
+    /// <summary>Drawing-only turn in degrees, counter-clockwise, added to the transform's.</summary>
+    public float DrawRotation { get; set; }
+
     /// <summary>Size in world units before the transform's scale; null uses the sprite's size.</summary>
     public Vector2? Size { get; set; }
 
@@ -73,7 +76,7 @@ public sealed class SpriteRenderer : Renderer
             size *= DrawScale;
         }
         origin += DrawOffset;
-        surface.DrawSprite(new SpriteQuad(Sprite, view.ToScreen(origin), size * view.PixelsPerUnit, pivot, rotation, flipX, flipY, Color));
+        surface.DrawSprite(new SpriteQuad(Sprite, view.ToScreen(origin), size * view.PixelsPerUnit, pivot, rotation + DrawRotation, flipX, flipY, Color));
     }
 
     (Vector2 origin, Vector2 size, Vector2 pivot, float rotation) Placement()
