@@ -30,6 +30,7 @@ public static class DesktopWindow
             Log.Error(DisplayProbe.Explanation);
             return NoDisplayExitCode;
         }
+        WindowIcon.Apply();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));
         SetWindowMinSize(320, 180);
