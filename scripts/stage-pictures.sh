@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Makes a picture of every stage's start into docs/stages/ and rewrites the stage table in
-# docs/stages.md. Uses a virtual display when there is no real one.
+# Makes a picture of every stage's start into docs/stages/, a contact sheet a world
+# (docs/stages/world-NAME.png), the README's picture (a moment of play from a stage's own
+# solution) and rewrites the stage table in docs/stages.md. Uses a virtual display when there is
+# no real one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup-machine.sh
@@ -14,12 +16,26 @@ run() {
   if [ -z "${DISPLAY:-}" ]; then xvfb-run -a -s "-screen 0 1280x720x24" "$exe" "$@"; else "$exe" "$@"; fi
 }
 
+# The window library now and then fails to open a window on a fresh virtual display; ask again.
+shot() {
+  for _ in 1 2 3 4; do run "$@" </dev/null >/dev/null 2>&1 && return 0; done
+  echo "could not take a picture: $*" >&2
+  return 1
+}
+
 "$exe" stages list > "$data/list.tsv"
 while IFS=$'\t' read -r index file _; do
   # 40 frames: the curtain has opened and the party stands at its start.
-  run --stage "$index" --frames 40 --data-dir "$data/run-$index" --screenshot "docs/stages/$file.png" >/dev/null 2>&1
+  shot --stage "$index" --frames 40 --data-dir "$data/run-$index" --screenshot "docs/stages/$file.png"
   echo "docs/stages/$file.png"
 done < "$data/list.tsv"
+
+"$exe" stages sheets --pictures docs/stages
+
+# The README's picture: stage M5 part-way through its solution, one character riding on another
+# while they push the box that needs two.
+shot --stage 15 --frames 182 --input content/stages/stage-m5.solution.json --data-dir "$data/readme" --screenshot docs/images/play.png
+echo "docs/images/play.png"
 
 "$exe" stages list --markdown > "$data/table.md"
 python3 - "$data/table.md" <<'PY'

@@ -22,7 +22,7 @@ public static class StagesCommand
 {
     public static Command Create()
     {
-        var stages = new Command("stages", "The designer's tools for the game's stages: replay, check, list, schema.");
+        var stages = new Command("stages", "The designer's tools for the game's stages: replay, check, list, schema, sheets.");
         var only = Values.WholeNumber("--stage", "I", 0, int.MaxValue, "Replay only stage I.");
         var verbose = new Option<bool>("--verbose") { Description = "Also print each replay's log on standard error." };
         var verify = new Command("verify", "Replay every stage's solution; one line a stage with the frames it took, or why it did not pass.") { only, verbose };
@@ -39,7 +39,11 @@ public static class StagesCommand
         var list = new Command("list", "The stage list: index, file, name, difficulty, party size and mechanisms, tab-separated.") { markdown };
         list.SetAction(p => ListStages(p.GetValue(markdown), p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
 
-        foreach (var command in new[] { verify, check, schema, list }) stages.Subcommands.Add(command);
+        var pictures = new Option<string>("--pictures") { Description = "The folder of stage pictures [default: docs/stages].", DefaultValueFactory = _ => "docs/stages" };
+        var sheets = new Command("sheets", "One contact sheet a world (world-NAME.png) from the stage pictures.") { pictures };
+        sheets.SetAction(p => ContactSheets.Make(p.GetValue(pictures)!, p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
+
+        foreach (var command in new[] { verify, check, schema, list, sheets }) stages.Subcommands.Add(command);
         return stages;
     }
 

@@ -105,7 +105,7 @@ public static class BackdropArt
     static ImageCanvas Clouds(WorldPalette p)
     {
         var c = new ImageCanvas(LayerWidth, LayerHeight);
-        var cloud = p.Glint.WithAlpha(0.55f);
+        var cloud = p.Glint.WithAlpha(0.4f);
         for (int i = 0; i < 4; i++)
         {
             float x = 50 + i * 128 + (i % 2) * 30, y = 30 + (i % 3) * 22;

@@ -59,10 +59,10 @@ public class Effects : PaintedRenderer
     {
         var e = Current;
         if (e == null || ReducedFlashes) return;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < 3; i++)
         {
             var spread = new Vector2(-along.Y, along.X) * (e.Random() * 2f - 1f) * 2.5f;
-            e.Emit(point, -along * (1.5f + e.Random() * 2f) + spread, 0.18f + e.Random() * 0.15f, 0.06f, Color.Lerp(color, Color.White, 0.5f), gravity: 6f);
+            e.Emit(point, -along * (1.5f + e.Random() * 2f) + spread, 0.2f + e.Random() * 0.2f, 0.1f, Color.Lerp(color, Color.White, 0.55f), gravity: 6f);
         }
     }
 

@@ -12,14 +12,17 @@ public static class StageWorld
 {
     public const string Property = "world";
 
-    public static GameWorld Of(Template stage)
+    public static GameWorld Of(Template stage) => Of(stage.Name, stage.Properties);
+
+    /// <summary>The world of a stage with this name and these file properties.</summary>
+    public static GameWorld Of(string stageName, IReadOnlyDictionary<string, string> properties)
     {
-        if (stage.Properties.TryGetValue(Property, out var named))
+        if (properties.TryGetValue(Property, out var named))
         {
             if (Enum.TryParse<GameWorld>(named, ignoreCase: true, out var world) && Enum.IsDefined(world)) return world;
-            Log.Warning($"Stage '{stage.Name}' names the world '{named}', which is not one of meadow, canyon or cavern; it is drawn by its difficulty.");
+            Log.Warning($"Stage '{stageName}' names the world '{named}', which is not one of meadow, canyon or cavern; it is drawn by its difficulty.");
         }
-        return OfDifficulty(stage.Name);
+        return OfDifficulty(stageName);
     }
 
     public static GameWorld OfDifficulty(string stageName) => StageLog.DifficultyOf(stageName, out _) switch

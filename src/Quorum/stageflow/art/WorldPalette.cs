@@ -12,12 +12,12 @@ public sealed record WorldPalette(
     static Color Hex(uint rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     public static readonly WorldPalette Meadow = new(
-        SkyTop: Hex(0x3f6f9c), SkyBottom: Hex(0x9cc3d6), Far: Hex(0x6c8fae), Near: Hex(0x4f7a6a), NearEdge: Hex(0x5f8c75), Glint: Hex(0xe6f0f0),
+        SkyTop: Hex(0x2a4f78), SkyBottom: Hex(0x6f97b2), Far: Hex(0x55789a), Near: Hex(0x3f6657), NearEdge: Hex(0x4d7664), Glint: Hex(0xe6f0f0),
         Surface: Hex(0x79b95a), SurfaceDark: Hex(0x4e8a42), Fill: Hex(0x7a5638), FillDark: Hex(0x5a3d28), FillLight: Hex(0x94704c),
         Rock: Hex(0x7d8290), RockDark: Hex(0x565b68), RockLight: Hex(0x9ea3b0));
 
     public static readonly WorldPalette Canyon = new(
-        SkyTop: Hex(0x4a3f6b), SkyBottom: Hex(0xd98e6a), Far: Hex(0x8a5a6e), Near: Hex(0x7a4a45), NearEdge: Hex(0x92584c), Glint: Hex(0xffd9a0),
+        SkyTop: Hex(0x3f3760), SkyBottom: Hex(0xb87660), Far: Hex(0x8a5a6e), Near: Hex(0x7a4a45), NearEdge: Hex(0x92584c), Glint: Hex(0xffd9a0),
         Surface: Hex(0xe0b06a), SurfaceDark: Hex(0xb07d45), Fill: Hex(0xb0653f), FillDark: Hex(0x85472d), FillLight: Hex(0xc87e52),
         Rock: Hex(0x9c6a55), RockDark: Hex(0x6e4536), RockLight: Hex(0xbb8a70));
 
