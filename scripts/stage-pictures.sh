@@ -10,15 +10,25 @@ dotnet build src/Quorum.Desktop -c Release -v quiet -nologo
 exe=src/Quorum.Desktop/bin/Release/net10.0/quorum
 mkdir -p docs/stages
 data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
 
-run() {
-  if [ -z "${DISPLAY:-}" ]; then xvfb-run -a -s "-screen 0 1280x720x24" "$exe" "$@"; else "$exe" "$@"; fi
-}
+# One private virtual display for every picture: a display started per picture (xvfb-run -a) can
+# be taken or torn down by another run on the same machine between its start and the window's.
+xvfb_pid=
+if [ -z "${DISPLAY:-}" ]; then
+  n=$((200 + RANDOM % 100))
+  while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  export DISPLAY=":$n"
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+fi
+trap 'rm -rf "$data"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
 
-# The window library now and then fails to open a window on a fresh virtual display; ask again.
+run() { "$exe" "$@"; }
+
+# The window library now and then fails to open a window; ask again.
 shot() {
-  for _ in 1 2 3 4; do run "$@" </dev/null >/dev/null 2>&1 && return 0; done
+  for _ in 1 2 3 4 5 6; do run "$@" </dev/null >/dev/null 2>&1 && return 0; done
   echo "could not take a picture: $*" >&2
   return 1
 }

@@ -24,6 +24,7 @@ public static class ContactSheets
             stderr.WriteLine("quorum stages sheets: " + e.Message);
             return 2;
         }
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         int code = 0;
         foreach (var world in Enum.GetValues<GameWorld>())
         {

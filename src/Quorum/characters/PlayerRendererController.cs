@@ -98,7 +98,35 @@ public class PlayerRendererController : Behaviour
         renderer.DrawScale = motion.Scale;
         renderer.DrawRotation = motion.Turn(facing);
         renderer.DrawOffset = new Vector2(motion.Shift(facing), RiderDrop(renderer));
+        LiftMarkerOverRiders(renderer);
         ThrowDust(renderer, controller, velocity, dt, facing);
+    }
+
+    /// <summary>The marker floats over the top of the stack this character carries, not over a rider's face.</summary>
+    void LiftMarkerOverRiders(SpriteRenderer renderer)
+    {
+        var marker = ThisPlayer!.ArrowController?.arrow?.GameObject;
+        if (marker == null || !marker.ActiveSelf || marker.GetComponent<SpriteRenderer>() is not { } drawn) return;
+        var top = TopOfStack();
+        float lift = top == ThisPlayer ? 0f : CharacterPose.DrawnEdge(top.ThisRenderer!, top: true) - CharacterPose.DrawnEdge(renderer, top: true);
+        drawn.DrawOffset = new Vector2(0f, MathF.Max(0f, lift));
+    }
+
+    /// <summary>The character at the top of the column standing on this one (this one when none does); riders are children of their carrier's container.</summary>
+    Player TopOfStack()
+    {
+        var top = ThisPlayer!;
+        for (int depth = 0; depth < 16; depth++)
+        {
+            Player? above = null;
+            var riders = top.CarryController?.CarryContainer?.Children;
+            if (riders != null)
+                foreach (var t in riders)
+                    if (t.GameObject.GetComponent<Player>() is { ThisRenderer: not null } p) above = p;
+            if (above == null) break;
+            top = above;
+        }
+        return top;
     }
 
     static bool PushesToward(PlayerController controller, int facing) =>
