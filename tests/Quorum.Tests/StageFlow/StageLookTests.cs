@@ -77,4 +77,26 @@ public sealed class StageLookTests
         rig.Run(30);
         Assert.Equal(0f, renderer.DrawRotation, 1);
     }
+
+    [Fact]
+    public void A_rider_is_drawn_standing_on_its_carriers_head_with_no_gap_and_no_overlap()
+    {
+        using var rig = new ShippedStageRig(15); // M5's own solution puts the second character on the first
+        rig.Hold(GameKey.Right, 20);
+        rig.Run(14);
+        rig.Hold(GameKey.Swap, 1);
+        rig.Press(GameKey.Right);
+        rig.Run(26);
+        rig.Hold(GameKey.Jump, 1);
+        rig.Run(10);
+        rig.Lift(GameKey.Right);
+        var rider = rig.Character(1);
+        Assert.True(rig.RunUntil(() => rider.CarryController!.IsBeingCarried && rider.Controller!.IsGrounded, 120), "the second character never rode on the first");
+        rig.Run(20);
+        var carrier = rider.CarryController!.CurrentCarrier!.GetComponent<Player>()!;
+        float head = CharacterPose.DrawnEdge(carrier.ThisRenderer!, top: true);
+        float feet = CharacterPose.DrawnEdge(rider.ThisRenderer!, top: false);
+        // The feet's ink row lies on the head's ink row: one row, a 32nd of a unit, shared.
+        Assert.Equal(head - 1f / GameArt.PixelsPerUnit, feet, 3);
+    }
 }

@@ -42,7 +42,7 @@ public static class BackdropArt
         return new Layers(Make(n + "Sky", sky), Make(n + "High", high), Make(n + "Far", far), Make(n + "Near", near));
     }
 
-    static Sprite Make(string name, ImageCanvas c) => c.ToSprite(name, GameArt.PixelsPerUnit);
+    static Sprite Make(string name, ImageCanvas c) => c.ToSprite(name, GameArt.PixelsPerUnit, filter: SpriteFilter.Point);
 
     static float Wave(float x, int periods, float phase) => MathF.Sin((x / LayerWidth * periods + phase) * MathF.Tau);
 

@@ -17,7 +17,17 @@ public class StageBackdrop : PaintedRenderer
     /// <summary>How much of the camera's movement each layer follows (0 = fixed to the sky, 1 = the stage).</summary>
     public readonly record struct Layer(float Pace, float ScreenHeight, bool FromTop);
 
-    public static readonly Layer High = new(0.05f, 0.45f, FromTop: true);
+    public static readonly Layer High = new(0.05f, 0.32f, FromTop: true);
+
+    /// <summary>The share of the view, from the top, that the sky's gradient covers; below it the clear colour carries on.</summary>
+    public const float SkyShare = 0.6f;
+
+    // Software rendering pays for every pixel of every quad: the camera's clear paints the lower
+    // sky for nothing, so the gradient covers only the top of the view.
+    protected override void Update()
+    {
+        if (Camera.Main is { } camera) camera.BackgroundColor = WorldPalette.Of(world ?? StageWorld.Current).SkyBottom;
+    }
     public static readonly Layer Far = new(0.15f, 0.55f, FromTop: false);
     public static readonly Layer Near = new(0.35f, 0.38f, FromTop: false);
 
@@ -25,7 +35,7 @@ public class StageBackdrop : PaintedRenderer
     {
         var layers = BackdropArt.Of(world ?? StageWorld.Current);
         float w = view.ScreenWidth, h = view.ScreenHeight;
-        surface.DrawSprite(new SpriteQuad(layers.Sky, new(0f, 0f), new(w, h), new(0f, 0f), 0f, false, false, Color.White));
+        surface.DrawSprite(new SpriteQuad(layers.Sky, new(0f, h * (1f - SkyShare)), new(w, h * SkyShare), new(0f, 0f), 0f, false, false, Color.White));
         DrawLayer(surface, view, layers.High, High);
         DrawLayer(surface, view, layers.Far, Far);
         DrawLayer(surface, view, layers.Near, Near);

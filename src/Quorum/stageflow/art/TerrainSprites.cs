@@ -39,7 +39,8 @@ public static class TerrainSprites
                 for (int x = 0; x < w; x++)
                     Array.Copy(sheet.Pixels, (sy * TerrainArt.SheetSize + SourceOf(x, w)) * 4, pixels, (y * w + x) * 4, 4);
             }
-            sprite = new Sprite($"Terrain {world} {kind} {w}x{h}", w, h, pixels, w / MathF.Max(widthUnits, 1f / TerrainArt.TileSize));
+            // Point sampling, like the game's other sprites: crisp pixels, and cheaper for software rendering.
+            sprite = new Sprite($"Terrain {world} {kind} {w}x{h}", w, h, pixels, w / MathF.Max(widthUnits, 1f / TerrainArt.TileSize)) { Filter = SpriteFilter.Point };
             made[(world, kind, w, h)] = sprite;
             return sprite;
         }
