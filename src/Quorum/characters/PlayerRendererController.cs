@@ -120,9 +120,9 @@ public class PlayerRendererController : Behaviour
         {
             Player? above = null;
             var riders = top.CarryController?.CarryContainer?.Children;
-            if (riders != null)
-                foreach (var t in riders)
-                    if (t.GameObject.GetComponent<Player>() is { ThisRenderer: not null } p) above = p;
+            // By index: a foreach over the read-only list would allocate an enumerator every frame.
+            for (int i = 0; riders != null && i < riders.Count; i++)
+                if (riders[i].GameObject.GetComponent<Player>() is { ThisRenderer: not null } p) above = p;
             if (above == null) break;
             top = above;
         }

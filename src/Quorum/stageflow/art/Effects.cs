@@ -28,8 +28,26 @@ public class Effects : PaintedRenderer
     int next;
     uint seed = 0x9e3779b9;
 
-    /// <summary>Whether particles and glows are off; read from the stored settings.</summary>
-    public static bool ReducedFlashes => Settings.GetInt(ReducedFlashesSetting, 0) == 1;
+    static int readAtFrame = int.MinValue;
+    static bool reducedFlashes;
+
+    /// <summary>
+    /// Whether particles and glows are off. Read from the stored settings at most once a second of
+    /// frames: a settings read builds the settings path, and this is asked every frame.
+    /// </summary>
+    public static bool ReducedFlashes
+    {
+        get
+        {
+            int frame = Time.FrameCount;
+            if (frame < readAtFrame || frame - readAtFrame >= 60)
+            {
+                readAtFrame = frame;
+                reducedFlashes = Settings.GetInt(ReducedFlashesSetting, 0) == 1;
+            }
+            return reducedFlashes;
+        }
+    }
 
     static Effects? Current => GameHost.IsRunning && perHost.TryGetValue(GameHost.Current, out var e) && e.IsActiveAndEnabled ? e : null;
 

@@ -110,7 +110,7 @@ public class StageLights : PaintedRenderer
         if (dimmed || glow == null) return;
         float pulse = 0.85f + 0.15f * MathF.Sin(Time.Seconds * 3f);
         foreach (var door in doors)
-            if (door != null && door.IsActiveAndEnabled && door.IsOpen) Glow(surface, view, door.Transform.Position, 3.2f * pulse, DoorLight.WithAlpha(0.55f));
+            if (door != null && door.IsActiveAndEnabled && door.IsOpen) Glow(surface, view, door.Transform.Position, 3.2f * pulse, DoorLight.WithAlpha(0.7f));
         foreach (var key in keys)
             if (key != null && key.IsActiveAndEnabled && key.CanBeTaken) Glow(surface, view, key.Transform.Position, 1.8f * pulse, KeyLight.WithAlpha(0.5f));
         foreach (var laser in lasers)

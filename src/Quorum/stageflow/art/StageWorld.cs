@@ -32,7 +32,14 @@ public static class StageWorld
         _ => GameWorld.Meadow,
     };
 
-    /// <summary>The world of the live stage (set before the stage's objects are made, so they can ask while being made).</summary>
+    static Template? lastStage;
+    static GameWorld lastWorld;
+
+    /// <summary>
+    /// The world of the live stage (set before the stage's objects are made, so they can ask while
+    /// being made). Asked several times a frame, so the last stage's answer is kept: working it out
+    /// lowers the case of the stage's name, a new string each time.
+    /// </summary>
     public static GameWorld Current
     {
         get
@@ -40,7 +47,13 @@ public static class StageWorld
             var manager = StageManager.Instance;
             if (manager == null) return GameWorld.Meadow;
             int index = manager.CurrentStageIndex;
-            return index >= 0 && index < manager.Stages.Count ? Of(manager.Stages[index]) : GameWorld.Meadow;
+            if (index < 0 || index >= manager.Stages.Count) return GameWorld.Meadow;
+            var stage = manager.Stages[index];
+            lock (typeof(StageWorld))
+            {
+                if (!ReferenceEquals(stage, lastStage)) (lastStage, lastWorld) = (stage, Of(stage));
+                return lastWorld;
+            }
         }
     }
 }
