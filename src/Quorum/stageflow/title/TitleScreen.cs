@@ -35,9 +35,32 @@ public class TitleScreen : UiPainting
         clock += Time.UnscaledDeltaTime;
         Helper.PauseGame(true);
         var input = GameHost.Current.Input;
+        if (answer is KeyCode held)
+        {
+            // The key that answered is not a move: the hub starts once it is let go.
+            if (!input.GetKey(held)) Close();
+            return;
+        }
+        if (answeredByPointer)
+        {
+            if (!input.PointerHeld) Close();
+            return;
+        }
         // A moment's grace, so the key that started the game from a terminal is not taken as the answer.
-        if (clock > 0.3f && (input.KeysDownThisFrame.Count > 0 || input.PointerPressed)) Close();
+        if (clock <= 0.3f) return;
+        foreach (var key in input.KeysDownThisFrame)
+        {
+            answer = key;
+            return;
+        }
+        answeredByPointer = input.PointerPressed;
     }
+
+    KeyCode? answer;
+    bool answeredByPointer;
+
+    /// <summary>Whether a key or click has answered (the screen is gone from view, the hub waits for the key to be let go).</summary>
+    public bool IsAnswered => answer != null || answeredByPointer || closing;
 
     public void Close()
     {
@@ -49,6 +72,7 @@ public class TitleScreen : UiPainting
 
     protected override void Paint(IDrawSurface surface, Rect screen, float scale)
     {
+        if (IsAnswered) return;
         var layers = BackdropArt.Of(GameWorld.Meadow);
         surface.DrawSprite(Quad(layers.Sky, new(screen.X, screen.Y), new(screen.Width, screen.Height)));
         float drift = clock * 12f * scale;
