@@ -34,12 +34,23 @@ public static class BackdropArt
             GameWorld.Cavern => Stalactites(p),
             _ => Clouds(p),
         };
+        // The top band carries the sky's gradient under its shapes, ending in the sky's lower colour,
+        // which the camera's clear paints below it: one band of pixels instead of a whole sky.
+        var band = new ImageCanvas(LayerWidth, LayerHeight).FillGradient(0, 0, LayerWidth, LayerHeight, p.SkyTop, p.SkyBottom);
+        high = Over(band, high);
         var far = Ridge(Color.Lerp(p.Far, p.SkyBottom, 0.25f), p.Far, world == GameWorld.Canyon ? Mesa : Hills, seed: 1);
         var near = Ridge(p.NearEdge, p.Near, world switch { GameWorld.Canyon => Spires, GameWorld.Cavern => Pillars, _ => Hills }, seed: 2);
         if (world == GameWorld.Meadow) Trees(near, p);
         if (world == GameWorld.Cavern) Crystals(near, p);
         string n = $"Backdrop {world} ";
         return new Layers(Make(n + "Sky", sky), Make(n + "High", high), Make(n + "Far", far), Make(n + "Near", near));
+    }
+
+    static ImageCanvas Over(ImageCanvas under, ImageCanvas over)
+    {
+        for (int y = 0; y < under.Height; y++)
+            for (int x = 0; x < under.Width; x++) under.BlendPixel(x, y, over.GetPixel(x, y));
+        return under;
     }
 
     static Sprite Make(string name, ImageCanvas c) => c.ToSprite(name, GameArt.PixelsPerUnit, filter: SpriteFilter.Point);

@@ -1,7 +1,7 @@
 using Quorum.Engine;
 
 /// <summary>
-/// Draws the live stage's world behind everything: the sky fills the view, and the layers slide
+/// Draws the live stage's world behind everything: the sky's gradient fills the top band and the camera's clear the rest, and the layers slide
 /// with the camera at a fraction of its pace (the farther, the slower), repeating sideways without
 /// end. It draws in the draw phase from the view itself, so it is always where the camera ended
 /// the frame. Put it on the camera's object with the lowest sorting order.
@@ -19,11 +19,8 @@ public class StageBackdrop : PaintedRenderer
 
     public static readonly Layer High = new(0.05f, 0.32f, FromTop: true);
 
-    /// <summary>The share of the view, from the top, that the sky's gradient covers; below it the clear colour carries on.</summary>
-    public const float SkyShare = 0.6f;
-
-    // Software rendering pays for every pixel of every quad: the camera's clear paints the lower
-    // sky for nothing, so the gradient covers only the top of the view.
+    // Software rendering pays for every pixel of every quad: the camera's clear paints the sky
+    // below the top band (which carries the sky's gradient) for nothing.
     protected override void Update()
     {
         if (Camera.Main is { } camera) camera.BackgroundColor = WorldPalette.Of(world ?? StageWorld.Current).SkyBottom;
@@ -34,8 +31,6 @@ public class StageBackdrop : PaintedRenderer
     protected override void Paint(IDrawSurface surface, in WorldView view)
     {
         var layers = BackdropArt.Of(world ?? StageWorld.Current);
-        float w = view.ScreenWidth, h = view.ScreenHeight;
-        surface.DrawSprite(new SpriteQuad(layers.Sky, new(0f, h * (1f - SkyShare)), new(w, h * SkyShare), new(0f, 0f), 0f, false, false, Color.White));
         DrawLayer(surface, view, layers.High, High);
         DrawLayer(surface, view, layers.Far, Far);
         DrawLayer(surface, view, layers.Near, Near);
