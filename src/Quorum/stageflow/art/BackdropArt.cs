@@ -130,8 +130,8 @@ public static class BackdropArt
     static ImageCanvas Sun(WorldPalette p)
     {
         var c = new ImageCanvas(LayerWidth, LayerHeight);
-        c.FillCircle(380f, 60f, 24f, p.Glint.WithAlpha(0.18f));
-        c.FillCircle(380f, 60f, 16f, p.Glint.WithAlpha(0.55f));
+        c.FillCircle(440f, 84f, 22f, p.Glint.WithAlpha(0.15f));
+        c.FillCircle(440f, 84f, 15f, p.Glint.WithAlpha(0.35f));
         for (int i = 0; i < 3; i++) c.FillRoundedRect(60 + i * 150, 24 + i * 18, 90, 5, 2.5f, p.Glint.WithAlpha(0.3f));
         return c;
     }

@@ -17,7 +17,7 @@ public class StageBackdrop : PaintedRenderer
     /// <summary>How much of the camera's movement each layer follows (0 = fixed to the sky, 1 = the stage).</summary>
     public readonly record struct Layer(float Pace, float ScreenHeight, bool FromTop);
 
-    public static readonly Layer High = new(0.05f, 0.32f, FromTop: true);
+    public static readonly Layer High = new(0.05f, 0.28f, FromTop: true);
 
     // Software rendering pays for every pixel of every quad: the camera's clear paints the sky
     // below the top band (which carries the sky's gradient) for nothing.
@@ -25,8 +25,8 @@ public class StageBackdrop : PaintedRenderer
     {
         if (Camera.Main is { } camera) camera.BackgroundColor = WorldPalette.Of(world ?? StageWorld.Current).SkyBottom;
     }
-    public static readonly Layer Far = new(0.15f, 0.55f, FromTop: false);
-    public static readonly Layer Near = new(0.35f, 0.38f, FromTop: false);
+    public static readonly Layer Far = new(0.15f, 0.5f, FromTop: false);
+    public static readonly Layer Near = new(0.35f, 0.34f, FromTop: false);
 
     protected override void Paint(IDrawSurface surface, in WorldView view)
     {
