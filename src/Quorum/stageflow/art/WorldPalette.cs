@@ -17,7 +17,7 @@ public sealed record WorldPalette(
         Rock: Hex(0x7d8290), RockDark: Hex(0x565b68), RockLight: Hex(0x9ea3b0));
 
     public static readonly WorldPalette Canyon = new(
-        SkyTop: Hex(0x3f3760), SkyBottom: Hex(0xb87660), Far: Hex(0x8a5a6e), Near: Hex(0x7a4a45), NearEdge: Hex(0x92584c), Glint: Hex(0xffd9a0),
+        SkyTop: Hex(0x352c52), SkyBottom: Hex(0x845a72), Far: Hex(0x6a4862), Near: Hex(0x7a4a45), NearEdge: Hex(0x92584c), Glint: Hex(0xffd9a0),
         Surface: Hex(0xe0b06a), SurfaceDark: Hex(0xb07d45), Fill: Hex(0xb0653f), FillDark: Hex(0x85472d), FillLight: Hex(0xc87e52),
         Rock: Hex(0x9c6a55), RockDark: Hex(0x6e4536), RockLight: Hex(0xbb8a70));
 
