@@ -13,6 +13,7 @@ namespace Quorum.Tests.Engine.Drawing;
 /// grows. After a deliberate change of the art, run once with QUORUM_UPDATE_REFERENCES=1 and look
 /// at the new picture before committing it.
 /// </summary>
+[Collection(TestDisplay.Collection)]
 public sealed class TerrainReferenceTests
 {
     const int PanelWidth = 160, Height = 180;
