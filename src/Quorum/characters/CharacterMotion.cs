@@ -23,6 +23,7 @@ public sealed class CharacterMotion
     float effortClock;
     bool wasGrounded = true;
     float lastVerticalSpeed;
+    float flight; // a little extra stretch while flying fast
 
     /// <summary>Set for the step in which the character touched down, with the landing's strength 0..1.</summary>
     public float LandedWith { get; private set; }
@@ -47,8 +48,6 @@ public sealed class CharacterMotion
         lastVerticalSpeed = velocity.Y;
         flight = grounded ? 0f : Math.Clamp(MathF.Abs(velocity.Y) / 150f, 0f, 0.06f);
     }
-
-    float flight;
 
     /// <summary>Drawn size multiplier about the feet; the area stays about the same.</summary>
     public Vector2 Scale
