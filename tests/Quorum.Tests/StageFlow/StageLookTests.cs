@@ -99,4 +99,26 @@ public sealed class StageLookTests
         // The feet's ink row lies on the head's ink row: one row, a 32nd of a unit, shared.
         Assert.Equal(head - 1f / GameArt.PixelsPerUnit, feet, 3);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_landing_throws_dust_unless_flashes_are_reduced(int reducedFlashes, bool dust)
+    {
+        using var rig = new ShippedStageRig(1);
+        Settings.SetInt(Effects.ReducedFlashesSetting, reducedFlashes);
+        rig.Run(61); // the setting is read again within a second of frames
+        Assert.Equal(reducedFlashes, Settings.GetInt(Effects.ReducedFlashesSetting, 0));
+        Assert.Equal(reducedFlashes == 1, Effects.ReducedFlashes);
+        Assert.Equal(0, Camera.Main!.GetComponent<Effects>()!.LiveParticles);
+        var effects = Camera.Main!.GetComponent<Effects>()!;
+        var character = rig.Character(0);
+        rig.Hold(GameKey.Jump, 1);
+        Assert.True(rig.RunUntil(() => !character.Controller!.IsGrounded, 10));
+        int most = 0;
+        Assert.True(rig.RunUntil(() => { most = Math.Max(most, effects.LiveParticles); return character.Controller!.IsGrounded; }, 120));
+        rig.Run(3);
+        most = Math.Max(most, effects.LiveParticles);
+        Assert.Equal(dust, most > 0);
+    }
 }

@@ -28,14 +28,17 @@ public class Effects : PaintedRenderer
     int next;
     uint seed = 0x9e3779b9;
 
-    static int readAtFrame = int.MinValue;
-    static bool reducedFlashes;
+    int readAtFrame = -1_000_000; // long ago: the first ask reads the setting
+    bool reducedFlashes;
 
     /// <summary>
-    /// Whether particles and glows are off. Read from the stored settings at most once a second of
-    /// frames: a settings read builds the settings path, and this is asked every frame.
+    /// Whether particles and glows are off. The scene's effects read the stored setting at most
+    /// once a second of frames: a settings read builds the settings path, and this is asked every
+    /// frame. Without an effects renderer the setting is read each time.
     /// </summary>
-    public static bool ReducedFlashes
+    public static bool ReducedFlashes => Current?.Reduced ?? Settings.GetInt(ReducedFlashesSetting, 0) == 1;
+
+    bool Reduced
     {
         get
         {
@@ -118,6 +121,18 @@ public class Effects : PaintedRenderer
     {
         seed ^= seed << 13; seed ^= seed >> 17; seed ^= seed << 5;
         return (seed & 0xffffff) / (float)0x1000000;
+    }
+
+    /// <summary>How many particles are alive now.</summary>
+    public int LiveParticles
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Capacity; i++)
+                if (pool[i].Age < pool[i].Life) n++;
+            return n;
+        }
     }
 
     protected override void Update()
