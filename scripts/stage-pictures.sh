@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Makes a picture of every stage's start into docs/stages/ and rewrites the stage table in
-# docs/stages.md. Uses a virtual display when there is no real one.
+# Makes a picture of every stage's start into docs/stages/, a contact sheet a world
+# (docs/stages/world-NAME.png), the README's picture (a moment of play from a stage's own
+# solution) and rewrites the stage table in docs/stages.md. Uses a virtual display when there is
+# no real one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup-machine.sh
@@ -8,19 +10,43 @@ dotnet build src/Quorum.Desktop -c Release -v quiet -nologo
 exe=src/Quorum.Desktop/bin/Release/net10.0/quorum
 mkdir -p docs/stages
 data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
 
-# 1600×900: the window opens at most 90% of the screen, so this leaves it its full 1280×720.
-run() {
-  if [ -z "${DISPLAY:-}" ]; then xvfb-run -a -s "-screen 0 1600x900x24" "$exe" "$@"; else "$exe" "$@"; fi
+# One private virtual display for every picture, 1600×900 so that the window (at most 90% of the
+# screen) keeps its full 1280×720: a display started per picture (xvfb-run -a) can
+# be taken or torn down by another run on the same machine between its start and the window's.
+xvfb_pid=
+if [ -z "${DISPLAY:-}" ]; then
+  n=$((200 + RANDOM % 100))
+  while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1600x900x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  export DISPLAY=":$n"
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+fi
+trap 'rm -rf "$data"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
+
+run() { "$exe" "$@"; }
+
+# The window library now and then fails to open a window; ask again.
+shot() {
+  for _ in 1 2 3 4 5 6; do run "$@" </dev/null >/dev/null 2>&1 && return 0; done
+  echo "could not take a picture: $*" >&2
+  return 1
 }
 
 "$exe" stages list > "$data/list.tsv"
 while IFS=$'\t' read -r index file _; do
   # 40 frames: the curtain has opened and the party stands at its start.
-  run --stage "$index" --frames 40 --data-dir "$data/run-$index" --screenshot "docs/stages/$file.png" >/dev/null 2>&1
+  shot --stage "$index" --frames 40 --data-dir "$data/run-$index" --screenshot "docs/stages/$file.png"
   echo "docs/stages/$file.png"
 done < "$data/list.tsv"
+
+"$exe" stages sheets --pictures docs/stages
+
+# The README's picture: stage M5 part-way through its solution, one character riding on another
+# while they push the box that needs two.
+shot --stage 15 --frames 182 --input content/stages/stage-m5.solution.json --data-dir "$data/readme" --screenshot docs/images/play.png
+echo "docs/images/play.png"
 
 "$exe" stages list --markdown > "$data/table.md"
 python3 - "$data/table.md" <<'PY'

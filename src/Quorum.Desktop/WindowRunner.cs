@@ -40,6 +40,8 @@ public static class WindowRunner
             return 2;
         }
         RunSession.ApplyParty(args);
+        // The title comes before the hub: a played game opens on it, a scripted run only when asked.
+        if (args.Stage == null && args.Scene == null && (!scripted || args.Title)) TitleScreen.Show();
 
         int code = DesktopWindow.Run(host, new WindowRunOptions
         {

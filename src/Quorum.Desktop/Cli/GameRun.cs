@@ -29,12 +29,13 @@ public static class GameRun
             "seconds per frame, above 0 and at most 1 (for example 0.02)",
             (string text, out float? value) => { value = Values.TryNumber(text, out var s) && s > 0f && s <= 1f ? s : null; return value != null; });
         var realtime = new Option<bool>("--realtime") { Description = "Pace frames at wall-clock speed, so network exchanges have time to happen." };
+        var title = new Option<bool>("--title") { Description = "Show the title screen in a scripted window run too (a played window always starts with it)." };
         var collector = Values.Text("--collector", "URL", "The telemetry collector's Socket.IO URL (see docs/telemetry.md).");
         var pushBroker = Commands.PushCommand.BrokerOption("--push-broker", "The push broker to subscribe at (see docs/services.md).");
         var size = Values.Option<(int Width, int Height)?>("--size", "WxH", "Open the window at this size in pixels (for example 800x600).",
             "the window's width and height in pixels, for example 800x600", TryWindowSize);
         var verbose = new Option<bool>("--verbose") { Description = "Also print the log on standard error." };
-        foreach (var option in new Option[] { headless, frames, stage, scene, party, input, snapshot, trace, screenshot, dataDir, frameTime, realtime, collector, pushBroker, size, verbose })
+        foreach (var option in new Option[] { headless, frames, stage, scene, party, input, snapshot, trace, screenshot, dataDir, frameTime, realtime, title, collector, pushBroker, size, verbose })
             root.Options.Add(option);
 
         root.SetAction(parsed =>
@@ -53,6 +54,7 @@ public static class GameRun
                 DataDir = parsed.GetValue(dataDir),
                 FrameTime = parsed.GetValue(frameTime) ?? 0.02f,
                 Realtime = parsed.GetValue(realtime),
+                Title = parsed.GetValue(title),
                 Collector = parsed.GetValue(collector),
                 PushBroker = parsed.GetValue(pushBroker),
                 Verbose = parsed.GetValue(verbose),

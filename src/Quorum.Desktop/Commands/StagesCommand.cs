@@ -23,7 +23,7 @@ public static class StagesCommand
 {
     public static Command Create()
     {
-        var stages = new Command("stages", "The designer's tools for the game's stages: replay, check, list, schema, probe.");
+        var stages = new Command("stages", "The designer's tools for the game's stages: replay, check, list, schema, probe, sheets.");
         var only = Values.WholeNumber("--stage", "I", 0, int.MaxValue, "Replay only stage I.");
         var verbose = new Option<bool>("--verbose") { Description = "Also print each replay's log on standard error." };
         var verifyContent = Tools.DesignerContent.Option();
@@ -46,7 +46,11 @@ public static class StagesCommand
             ? ListStages(p.GetValue(markdown), p.InvocationConfiguration.Output, p.InvocationConfiguration.Error) : 2);
 
         var probe = Probe.ProbeCommand.Create(Tools.DesignerContent.Option());
-        foreach (var command in new[] { verify, check, schema, list, probe }) stages.Subcommands.Add(command);
+        var pictures = new Option<string>("--pictures") { Description = "The folder of stage pictures [default: docs/stages].", DefaultValueFactory = _ => "docs/stages" };
+        var sheets = new Command("sheets", "One contact sheet a world (world-NAME.png) from the stage pictures.") { pictures };
+        sheets.SetAction(p => ContactSheets.Make(p.GetValue(pictures)!, p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
+
+        foreach (var command in new[] { verify, check, schema, list, probe, sheets }) stages.Subcommands.Add(command);
         return stages;
     }
 

@@ -15,6 +15,9 @@ public sealed record RunArguments
     public string? DataDir { get; init; }
     public float FrameTime { get; init; } = 0.02f;
     public bool Realtime { get; init; }
+
+    /// <summary>Start a scripted window run on the title screen, as a played one does.</summary>
+    public bool Title { get; init; }
     public string? Collector { get; init; }
     public string? PushBroker { get; init; }
     public bool Verbose { get; init; }

@@ -31,6 +31,7 @@ public static class DesktopWindow
             return NoDisplayExitCode;
         }
         InitialWindowSize.ApplyToCurrentMonitor();
+        WindowIcon.Apply();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));
         SetWindowMinSize(320, 180);

@@ -25,6 +25,18 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
+    /// <summary>
+    /// Drawing-only squash and stretch: multiplies the drawn size about the sprite's bottom edge, so a
+    /// squashed character keeps its feet where they were. Colliders and bounds do not see it.
+    /// </summary>
+    public Vector2 DrawScale { get; set; } = Vector2.One;
+
+    /// <summary>Drawing-only shift in world units (a lean, a shake); colliders and bounds do not see it.</summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>Drawing-only turn in degrees, counter-clockwise, added to the transform's.</summary>
+    public float DrawRotation { get; set; }
+
     /// <summary>Size in world units before the transform's scale; null uses the sprite's size.</summary>
     public Vector2? Size { get; set; }
 
@@ -57,7 +69,14 @@ public sealed class SpriteRenderer : Renderer
         if (size.X <= 0f || size.Y <= 0f) return;
         var s = Transform.LossyScale;
         bool flipX = FlipX ^ (s.X < 0f), flipY = FlipY ^ (s.Y < 0f);
-        surface.DrawSprite(new SpriteQuad(Sprite, view.ToScreen(origin), size * view.PixelsPerUnit, pivot, rotation, flipX, flipY, Color));
+        if (DrawScale != Vector2.One)
+        {
+            // Keep the bottom edge in place: the pivot's height above it scales with the quad.
+            origin.Y -= pivot.Y * size.Y * (1f - DrawScale.Y);
+            size *= DrawScale;
+        }
+        origin += DrawOffset;
+        surface.DrawSprite(new SpriteQuad(Sprite, view.ToScreen(origin), size * view.PixelsPerUnit, pivot, rotation + DrawRotation, flipX, flipY, Color));
     }
 
     (Vector2 origin, Vector2 size, Vector2 pivot, float rotation) Placement()

@@ -3,9 +3,10 @@ using Quorum.Engine;
 /// <summary>
 /// The character's colour, drawing order, facing and look. With an animator on the character the
 /// looks are its states, chosen by the bools "isRunning" and "isGrounded"; without one this
-/// component picks the idle, run or airborne sprite itself from the same two values.
+/// component picks the idle, run or airborne sprite itself from the same two values. Its other half
+/// draws the character's weight: squash, stretch, lean, effort and a rider on its carrier's head.
 /// </summary>
-public class PlayerRendererController : Behaviour
+public partial class PlayerRendererController : Behaviour
 {
     public const string IsRunningParameter = "isRunning";
     public const string IsGroundedParameter = "isGrounded";
@@ -24,6 +25,7 @@ public class PlayerRendererController : Behaviour
 
     bool isRunning;
     bool isGrounded = true;
+
 
     SpriteRenderer? Renderer => ThisPlayer?.ThisRenderer;
 

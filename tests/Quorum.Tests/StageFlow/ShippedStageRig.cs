@@ -39,6 +39,10 @@ sealed class ShippedStageRig : IDisposable
 
     public int Hearts => PlayerHeart.Instance?.life ?? throw new InvalidOperationException("no hearts in the game scene");
 
+    /// <summary>The live stage's object at this path below the stage's root.</summary>
+    public GameObject Find(string path) => StageManager.Instance?.CurrentStage?.Transform.Find(path)?.GameObject
+        ?? throw new InvalidOperationException($"the live stage has no '{path}'");
+
     public void Run(int frames) => Host.Run(frames);
 
     /// <summary>Runs until <paramref name="done"/> holds, at most <paramref name="limit"/> frames; false when it never did.</summary>
@@ -46,6 +50,15 @@ sealed class ShippedStageRig : IDisposable
 
     public void Press(GameKey key) => keyboard.At(Time.FrameCount + 1, SO_GameKeyCodes.Defaults().Pairs[key], true);
     public void Lift(GameKey key) => keyboard.At(Time.FrameCount + 1, SO_GameKeyCodes.Defaults().Pairs[key], false);
+
+    /// <summary>Holds the key for <paramref name="frames"/> frames, then lets it go.</summary>
+    public void Hold(GameKey key, int frames)
+    {
+        Press(key);
+        Run(frames);
+        Lift(key);
+        Run(1);
+    }
 
     public void Dispose()
     {

@@ -11,6 +11,12 @@ namespace Quorum.Tests.Engine.Drawing;
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
+    /// <summary>
+    /// The test collection of every class that opens a window: one at a time, or two would pick
+    /// the same free display number for their Xvfb and one of them would find it taken.
+    /// </summary>
+    public const string Collection = "Window";
+
     [DllImport("libc", SetLastError = true)] static extern int setenv(string name, string value, int overwrite);
     [DllImport("libc", SetLastError = true)] static extern int unsetenv(string name);
     [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
@@ -72,3 +78,6 @@ public sealed class TestDisplay : IDisposable
         xvfb.Dispose();
     }
 }
+
+[CollectionDefinition(TestDisplay.Collection, DisableParallelization = true)]
+public sealed class WindowTestCollection { }

@@ -9,6 +9,7 @@ namespace Quorum.Tests.Engine.Drawing;
 /// (or Xvfb to start one); without either it is skipped.
 /// 640×360 with a camera of size 5: 36 pixels a unit, world (0, 0) at pixel (320, 180) from the top-left.
 /// </summary>
+[Collection(TestDisplay.Collection)]
 public sealed class WindowRenderTests
 {
     static readonly Color Navy = Color.FromBytes(0, 0, 128);

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Quorum.Engine;
+
+/// <summary>The character's drawn weight (see <see cref="CharacterMotion"/>): drawing only, never the body.</summary>
+public partial class PlayerRendererController
+{
+    readonly CharacterMotion motion = new();
+    readonly List<Collider> ahead = new();
+    float runDust;
+    static readonly KeyState[] held = { KeyState.Press, KeyState.Hold };
+
+    /// <summary>
+    /// Squash, stretch, lean and effort, and a rider set exactly on its carrier's head. Runs every
+    /// frame after the physics steps; it changes only how the sprite is drawn.
+    /// </summary>
+    protected override void Update()
+    {
+        var renderer = Renderer;
+        var controller = ThisPlayer?.Controller;
+        if (renderer == null || controller == null) return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        var velocity = ThisPlayer!.ThisRigidbody?.Velocity ?? Vector2.Zero;
+        int facing = renderer.FlipX ? -1 : 1;
+        var box = controller.IsGrounded && PushesToward(controller, facing) ? BoxAhead(facing) : null;
+        motion.Step(dt, controller.IsGrounded, velocity, box != null, box != null && !box.IsFree);
+        renderer.DrawScale = motion.Scale;
+        renderer.DrawRotation = motion.Turn(facing);
+        renderer.DrawOffset = new Vector2(motion.Shift(facing), RiderDrop(renderer));
+        LiftMarkerOverRiders(renderer);
+        ThrowDust(renderer, controller, velocity, dt, facing);
+    }
+
+    /// <summary>The marker floats over the top of the stack this character carries, not over a rider's face.</summary>
+    void LiftMarkerOverRiders(SpriteRenderer renderer)
+    {
+        var marker = ThisPlayer!.ArrowController?.arrow?.GameObject;
+        if (marker == null || !marker.ActiveSelf || marker.GetComponent<SpriteRenderer>() is not { } drawn) return;
+        var top = TopOfStack();
+        float lift = top == ThisPlayer ? 0f : CharacterPose.DrawnEdge(top.ThisRenderer!, top: true) - CharacterPose.DrawnEdge(renderer, top: true);
+        drawn.DrawOffset = new Vector2(0f, MathF.Max(0f, lift));
+    }
+
+    /// <summary>The character at the top of the column standing on this one (this one when none does); riders are children of their carrier's container.</summary>
+    Player TopOfStack()
+    {
+        var top = ThisPlayer!;
+        for (int depth = 0; depth < 16; depth++)
+        {
+            Player? above = null;
+            var riders = top.CarryController?.CarryContainer?.Children;
+            // By index: a foreach over the read-only list would allocate an enumerator every frame.
+            for (int i = 0; riders != null && i < riders.Count; i++)
+                if (riders[i].GameObject.GetComponent<Player>() is { ThisRenderer: not null } p) above = p;
+            if (above == null) break;
+            top = above;
+        }
+        return top;
+    }
+
+    static bool PushesToward(PlayerController controller, int facing) =>
+        controller.IsControlling && InputManager.Instance is { } input
+        && input.IsButton(facing > 0 ? GameKey.Right : GameKey.Left, held);
+
+    /// <summary>A counted box touching the character's front, if any.</summary>
+    BoxCountController? BoxAhead(int facing)
+    {
+        var body = ThisPlayer!.ThisCollider;
+        if (body == null) return null;
+        var b = body.Bounds;
+        var front = new Vector2(facing > 0 ? b.Max.X + 0.04f : b.Min.X - 0.04f, b.Center.Y);
+        Physics.OverlapBox(front, new Vector2(0.08f, b.Size.Y * 0.6f), ahead);
+        foreach (var c in ahead)
+            if ((c.AttachedRigidbody?.GameObject ?? c.GameObject).GetComponent<BoxCountController>() is { } box) return box;
+        return null;
+    }
+
+    /// <summary>How far to move a rider's drawing so its feet meet its carrier's drawn head (no gap, no overlap).</summary>
+    float RiderDrop(SpriteRenderer renderer)
+    {
+        var carry = ThisPlayer!.CarryController;
+        if (carry is not { IsBeingCarried: true, CurrentCarrier: { } carrier }) return 0f;
+        var carrierRenderer = carrier.GetComponent<Player>()?.ThisRenderer;
+        if (carrierRenderer == null) return 0f;
+        float gap = CharacterPose.DrawnEdge(carrierRenderer, top: true) - CharacterPose.DrawnEdge(renderer, top: false, withOffset: false);
+        // Outlines meet on one shared ink row; a big difference means the rider is not really on that head.
+        return MathF.Abs(gap) < 0.2f ? gap - 1f / GameArt.PixelsPerUnit : 0f;
+    }
+
+    void ThrowDust(SpriteRenderer renderer, PlayerController controller, Vector2 velocity, float dt, int facing)
+    {
+        var feet = new Vector2(renderer.Transform.Position.X, CharacterPose.DrawnEdge(renderer, top: false));
+        if (motion.LandedWith > 0f) Effects.Dust(feet, motion.LandedWith, DustColor());
+        runDust -= dt;
+        if (controller.IsGrounded && MathF.Abs(velocity.X) > 2f && runDust <= 0f)
+        {
+            runDust = 0.22f;
+            Effects.Dust(feet - new Vector2(facing * 0.2f, 0f), 0.05f, DustColor());
+        }
+        if (motion.SweatNow(dt)) Effects.Sweat(new Vector2(feet.X, CharacterPose.DrawnEdge(renderer, top: true)), facing);
+    }
+
+    static Color DustColor() => WorldPalette.Of(StageWorld.Current).FillLight;
+}
