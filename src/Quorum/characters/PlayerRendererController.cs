@@ -32,6 +32,7 @@ public class PlayerRendererController : Behaviour
         var renderer = Renderer;
         if (renderer == null) return;
         renderer.SortingOrder = index + FirstSortingOrder;
+        (GetComponent<CharacterMark>() ?? GameObject.AddComponent<CharacterMark>()).Number(index, renderer.SortingOrder);
         var colors = playerColors?.Colors;
         if (colors == null || colors.Count == 0)
         {

@@ -13,19 +13,21 @@ public static class InterfaceArt
     public const string Lock = "Lock";
     public const string PauseIcon = "Pause Icon";
     public const string SkipIcon = "Skip Icon";
+    public const string SettingsIcon = "Settings Icon";
 
     static readonly Color HeartRed = Color.FromBytes(0xe8, 0x4a, 0x5f);
     static readonly Color HeartShine = Color.FromBytes(0xff, 0xb3, 0xbd);
 
     public static void EnsureRegistered()
     {
-        if (SpriteLibrary.Contains(Heart) && SpriteLibrary.Contains(SkipIcon)) return;
+        if (SpriteLibrary.Contains(Heart) && SpriteLibrary.Contains(SettingsIcon)) return;
         Register(Heart, HeartShape(HeartRed, shine: true));
         Register(HeartSlot, HeartShape(Palette.Ink.WithAlpha(0.55f), shine: false));
         Register(StageDoor, DoorButton());
         Register(Lock, LockShape());
         Register(PauseIcon, Pause());
         Register(SkipIcon, Skip());
+        Register(SettingsIcon, Gear());
     }
 
     static void Register(string name, ImageCanvas canvas) =>
@@ -83,6 +85,20 @@ public static class InterfaceArt
             c.FillRect(7 + x, 2 + x, 1, 12 - 2 * x, Palette.Paper);
         }
         c.FillRect(13, 2, 2, 12, Palette.Paper);
+        return c;
+    }
+
+    /// <summary>A cog: a ring with eight teeth around a hole.</summary>
+    static ImageCanvas Gear()
+    {
+        var c = new ImageCanvas(16, 16);
+        c.FillCircle(8f, 8f, 5.2f, Palette.Paper);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            c.FillCircle(8f + 5.6f * MathF.Cos(a), 8f + 5.6f * MathF.Sin(a), 1.7f, Palette.Paper);
+        }
+        c.FillCircle(8f, 8f, 2.2f, Color.Clear);
         return c;
     }
 }

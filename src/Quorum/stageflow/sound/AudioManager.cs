@@ -3,9 +3,14 @@ using Quorum.Engine;
 /// <summary>
 /// Every sound of the game by name. Each row gets its own audio source at creation, so different
 /// sounds overlap freely while one sound never plays twice at once. Starts the music when first active.
+/// A source plays at its row's volume × <see cref="mainVolume"/> × the player's music volume (for
+/// "BGM") or effects volume (every other row); <see cref="ApplyVolumes"/> turns every source at once.
 /// </summary>
 public class AudioManager : MonoSingleton<AudioManager>
 {
+    /// <summary>The row that is music; every other row is a sound effect.</summary>
+    public const string MusicName = "BGM";
+
     public GameObject? audioSourceContainer;
     public float mainVolume = 1f;
     public Sound[] sounds = Array.Empty<Sound>();
@@ -18,13 +23,22 @@ public class AudioManager : MonoSingleton<AudioManager>
         {
             var source = container.AddComponent<AudioSource>();
             source.Clip = sound.Clip;
-            source.Volume = sound.Volume * mainVolume;
             source.Loop = sound.IsLoop;
             sound.Source = source;
         }
+        ApplyVolumes();
     }
 
-    protected override void Start() => Play("BGM");
+    protected override void Start() => Play(MusicName);
+
+    /// <summary>Sets every source's volume, playing or not, from its row, <see cref="mainVolume"/> and the player's volumes.</summary>
+    public void ApplyVolumes()
+    {
+        float music = GameSettingKeys.Volume(GameSettingKeys.MusicVolume);
+        float effects = GameSettingKeys.Volume(GameSettingKeys.EffectsVolume);
+        foreach (var sound in sounds)
+            if (sound.Source != null) sound.Source.Volume = sound.Volume * mainVolume * (sound.Name == MusicName ? music : effects);
+    }
 
     public void Play(string name)
     {
