@@ -85,7 +85,8 @@ public sealed class SettingsPanelTests
         new("jump on tab is a conflict", "Right Right Down Down Press Tab", "Key Jump", r =>
         {
             Assert.Equal("TAB IS BOUND TO JUMP AND SWAP", GameObject.Find("Conflicts")!.GetComponent<UiText>()!.Text);
-            Assert.Equal(SettingsControls.Warning, GameObject.Find("Key Swap")!.Transform.Find("Label")!.GameObject.GetComponent<UiText>()!.Color);
+            Assert.Equal(SettingsControls.ClashColor, GameObject.Find("Key Swap")!.GetComponent<UiPanel>()!.Color);
+            Assert.Equal(SettingsControls.ButtonColor, GameObject.Find("Key Pause")!.GetComponent<UiPanel>()!.Color);
         }),
         new("escape keeps the binding", "Right Right Down Down Press Escape", "Key Jump", r =>
         {

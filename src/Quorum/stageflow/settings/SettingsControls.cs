@@ -8,7 +8,10 @@ using Quorum.Engine;
 /// </summary>
 static class SettingsControls
 {
-    static readonly Color ButtonColor = Color.FromBytes(0x3d, 0x6e, 0xa8);
+    public static readonly Color ButtonColor = Color.FromBytes(0x3d, 0x6e, 0xa8);
+
+    /// <summary>A button whose binding clashes with another game key's.</summary>
+    public static readonly Color ClashColor = Color.FromBytes(0xa8, 0x3a, 0x4a);
     static readonly Color Highlighted = Color.FromBytes(0xe6, 0xee, 0xff);
     static readonly Color Pressed = Color.FromBytes(0x9f, 0xb4, 0xd6);
     public static readonly Color Warning = Color.FromBytes(0xe8, 0x4a, 0x5f);

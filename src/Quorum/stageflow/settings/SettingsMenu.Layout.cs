@@ -70,7 +70,7 @@ public partial class SettingsMenu
         SettingsControls.Button(on, "ResetKeys", "RESET KEYS", RightX + 120f, y + 6f, 272f, 48f, ResetKeys, 24f);
     }
 
-    /// <summary>Every value and key name as it is now; conflicting bindings turn red and are listed under the rows.</summary>
+    /// <summary>Every value and key name as it is now; the buttons of conflicting bindings turn red and are listed under the rows.</summary>
     void Refresh()
     {
         foreach (var (_, _, key) in VolumeRows) values[key].Text = Percent(key);
@@ -84,7 +84,7 @@ public partial class SettingsMenu
             var shown = table.Shown(key);
             var code = pad ? shown.Gamepad : shown.Keyboard;
             label.Text = waiting == (key, pad) ? WaitingText : KeyNames.Of(code);
-            label.Color = clashing.Contains(code) ? SettingsControls.Warning : Palette.Paper;
+            if (button.TargetGraphic is { } face) face.Color = clashing.Contains(code) ? SettingsControls.ClashColor : SettingsControls.ButtonColor;
         }
         if (conflictText != null)
             conflictText.Text = string.Join("    ", conflicts.Select(c => $"{KeyNames.Of(c.Code)} IS BOUND TO {string.Join(" AND ", c.Keys.Select(KeyNames.Of))}"));
