@@ -12,8 +12,8 @@ public class CharacterMark : Behaviour
     public const string ObjectName = "Mark";
 
     /// <summary>Below the eyes, on the belly, small enough to leave the face free.</summary>
-    static readonly Vector3 Place = new(0f, -0.18f, 0f);
-    const float LineHeight = 0.36f;
+    static readonly Vector3 Place = new(0f, -0.2f, 0f);
+    const float LineHeight = 0.46f;
 
     TextLabel? label;
     int seenVersion = -1;

@@ -88,17 +88,20 @@ public static class InterfaceArt
         return c;
     }
 
-    /// <summary>A cog: a ring with eight teeth around a hole.</summary>
+    /// <summary>A cog: a wheel with eight square teeth and a hole cut through its middle.</summary>
     static ImageCanvas Gear()
     {
-        var c = new ImageCanvas(16, 16);
-        c.FillCircle(8f, 8f, 5.2f, Palette.Paper);
+        var c = new ImageCanvas(32, 32);
+        c.FillCircle(16f, 16f, 10f, Palette.Paper);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            c.FillCircle(8f + 5.6f * MathF.Cos(a), 8f + 5.6f * MathF.Sin(a), 1.7f, Palette.Paper);
+            c.FillCircle(16f + 11.5f * MathF.Cos(a), 16f + 11.5f * MathF.Sin(a), 3.2f, Palette.Paper);
         }
-        c.FillCircle(8f, 8f, 2.2f, Color.Clear);
+        // Blending cannot make a hole: the middle is set clear pixel by pixel.
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+                if ((x + 0.5f - 16f) * (x + 0.5f - 16f) + (y + 0.5f - 16f) * (y + 0.5f - 16f) < 20f) c.SetPixel(x, y, Color.Clear);
         return c;
     }
 }
