@@ -12,10 +12,12 @@ public sealed class SettingsPanelTests
 
     static KeyCode KeyFor(string step, Pad pad) => (step, pad) switch
     {
+        ("Up", Pad.Keyboard) => KeyCode.UpArrow,
         ("Down", Pad.Keyboard) => KeyCode.DownArrow,
         ("Right", Pad.Keyboard) => KeyCode.RightArrow,
         ("Press", Pad.Keyboard) => KeyCode.Enter,
         ("Back", Pad.Keyboard) => KeyCode.Escape,
+        ("Up", _) => KeyCode.GamepadDpadUp,
         ("Down", _) => KeyCode.GamepadDpadDown,
         ("Right", _) => KeyCode.GamepadDpadRight,
         ("Press", _) => KeyCode.GamepadSouth,
@@ -151,6 +153,7 @@ public sealed class SettingsPanelTests
         Settings.Save();
         Settings.Reload(); // read back from the file, as the next start would
         c.Check(rig);
+        if (c.Pressed != "Marks") Assert.Empty(Marks()); // the aid is off unless asked for
     }
 
     [Theory]
@@ -207,13 +210,15 @@ public sealed class SettingsPanelTests
             using (var rig = new GameRig(0, dir))
             {
                 OpenFromHub(rig, Pad.Keyboard);
-                foreach (var step in "Press Down Down Down Down Press".Split(' ')) rig.Tap(KeyFor(step, Pad.Keyboard));
+                foreach (var step in "Press Down Down Down Down Press Up Up Press".Split(' ')) rig.Tap(KeyFor(step, Pad.Keyboard));
+                Assert.Equal("Fullscreen", rig.Focused);
                 SettingsMenu.Instance!.WaitForKey(GameKey.Jump, pad: false);
                 rig.Run(1);
                 rig.Tap(KeyCode.J);
                 Assert.Equal(KeyCode.J, OnDisk().Pairs[GameKey.Jump]);
             }
             using var again = new GameRig(0, dir);
+            Assert.True(again.Host.Window.Fullscreen);
             Assert.Equal(0.9f, GameSettingKeys.Volume(GameSettingKeys.MusicVolume), 3);
             Assert.Equal(Row("BGM").Volume * 0.9f, Row("BGM").Source!.Volume, 3);
             Assert.Equal(new[] { "1", "2" }, Marks());
