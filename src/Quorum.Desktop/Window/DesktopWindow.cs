@@ -77,6 +77,19 @@ public static class DesktopWindow
         return false;
     }
 
+    /// <summary>
+    /// Fullscreen is a borderless window over the whole monitor (no video mode change, so switching
+    /// is instant and the desktop keeps its resolution). Vsync is left alone in a run of fixed frame
+    /// times: waiting for the display would only slow a scripted run down.
+    /// </summary>
+    static void FollowWindowMode(WindowMode mode, bool paced)
+    {
+        if (mode.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        if (!paced || mode.VSync == IsWindowState(ConfigFlags.VSyncHint)) return;
+        if (mode.VSync) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     static void Loop(GameHost host, WindowRunOptions options, RaylibDrawSurface surface)
     {
         var drawList = new DrawList();
@@ -92,6 +105,7 @@ public static class DesktopWindow
             host.SetApplicationPaused(focus.IsPaused(IsWindowFocused(), IsWindowMinimized()));
             host.RunFrame(options.FixedFrameTime ?? (real > 0f ? MathF.Min(real, 0.1f) : fallbackDt));
             if (host.Input.GetKeyDown(KeyCode.F3)) overlay.Visible = !overlay.Visible;
+            FollowWindowMode(host.Window, paced: options.FixedFrameTime == null);
 
             BeginDrawing();
             drawList.Collect();

@@ -67,6 +67,9 @@ public sealed class GameHost : IDisposable
     public UiSystem Ui { get; }
     public AnimationSystem Animation { get; }
 
+    /// <summary>Fullscreen and vsync as the game wants them; the window follows.</summary>
+    public WindowMode Window { get; } = new();
+
     /// <summary>The greatest number of physics steps one frame may run (a long stall is not caught up).</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 

@@ -14,6 +14,12 @@ public sealed class UiFocusScope : Behaviour
     public GameObject[] Preferred { get; set; } = Array.Empty<GameObject>();
     public GameObject[] Back { get; set; } = Array.Empty<GameObject>();
 
+    /// <summary>
+    /// While true the panel reads the keys itself (waiting for the key to bind to a game key): the
+    /// arrows, press and back keys leave its focus alone. The pointer still works.
+    /// </summary>
+    public bool KeysTaken { get; set; }
+
     Func<System.Numerics.Vector2, bool>? beforeMove;
 
     /// <summary>

@@ -68,7 +68,7 @@ public sealed partial class UiSystem
             scopeOpenedAt = Time.UnscaledSeconds;
         }
         openScope = scope;
-        if (scope == null) return;
+        if (scope == null || scope.KeysTaken) return;
         ArrangeRows();
         CollectControls(scope);
         if (focused == null || !scopeControls.Contains(focused)) SetFocus(PreferredControl(scope));
@@ -80,8 +80,11 @@ public sealed partial class UiSystem
             var back = FirstUsable(scope.Back);
             if (back != null) Press(back);
         }
-        else if (focused != null && AnyDown(PressKeys)) Press(focused);
+        else if (focused != null && AnyDown(PressKeys) && !AltHeld()) Press(focused);
     }
+
+    // Alt+Enter is the window's (fullscreen), not a press of the focused button.
+    bool AltHeld() => Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
 
     bool AnyDown(KeyCode[] keys)
     {

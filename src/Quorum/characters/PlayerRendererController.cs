@@ -34,6 +34,7 @@ public partial class PlayerRendererController : Behaviour
         var renderer = Renderer;
         if (renderer == null) return;
         renderer.SortingOrder = index + FirstSortingOrder;
+        (GetComponent<CharacterMark>() ?? GameObject.AddComponent<CharacterMark>()).Number(index, renderer.SortingOrder);
         var colors = playerColors?.Colors;
         if (colors == null || colors.Count == 0)
         {

@@ -32,6 +32,64 @@ public class SO_GameKeyCodes
         return false;
     }
 
+    /// <summary>A table of its own with the same bindings (a loaded asset is shared and stays as read).</summary>
+    public SO_GameKeyCodes Copy()
+    {
+        var copy = new SO_GameKeyCodes();
+        foreach (var key in Enum.GetValues<GameKey>())
+            if (Pairs.TryGetValue(key, out var code)) copy.Pairs[key] = code;
+        foreach (var alt in Alternates) copy.Alternates.Add(new KeyBinding { Key = alt.Key, Code = alt.Code });
+        return copy;
+    }
+
+    public static bool IsGamepad(KeyCode code) => code >= KeyCode.GamepadDpadLeft;
+
+    /// <summary>
+    /// Binds <paramref name="code"/> to <paramref name="key"/>: a keyboard key becomes its main key,
+    /// a gamepad button replaces its first gamepad button (or is added), so rebinding one never
+    /// takes the other away.
+    /// </summary>
+    public void Rebind(GameKey key, KeyCode code)
+    {
+        if (!IsGamepad(code))
+        {
+            Pairs[key] = code;
+            return;
+        }
+        foreach (var alt in Alternates)
+            if (alt.Key == key && IsGamepad(alt.Code))
+            {
+                alt.Code = code;
+                return;
+            }
+        Alternates.Add(new KeyBinding { Key = key, Code = code });
+    }
+
+    /// <summary>The main key of <paramref name="key"/> and its first gamepad button (<see cref="KeyCode.None"/> for none).</summary>
+    public (KeyCode Keyboard, KeyCode Gamepad) Shown(GameKey key)
+    {
+        var pad = KeyCode.None;
+        foreach (var alt in Alternates)
+            if (alt.Key == key && IsGamepad(alt.Code)) { pad = alt.Code; break; }
+        return (Pairs.TryGetValue(key, out var main) ? main : KeyCode.None, pad);
+    }
+
+    /// <summary>Every physical key bound to more than one game key, with those game keys in order.</summary>
+    public List<(KeyCode Code, List<GameKey> Keys)> Conflicts()
+    {
+        var byCode = new SortedDictionary<KeyCode, List<GameKey>>();
+        void Note(GameKey key, KeyCode code)
+        {
+            if (code == KeyCode.None) return;
+            if (!byCode.TryGetValue(code, out var keys)) byCode[code] = keys = new List<GameKey>();
+            if (!keys.Contains(key)) keys.Add(key);
+        }
+        foreach (var key in Enum.GetValues<GameKey>())
+            if (Pairs.TryGetValue(key, out var code)) Note(key, code);
+        foreach (var alt in Alternates) Note(alt.Key, alt.Code);
+        return byCode.Where(p => p.Value.Count > 1).Select(p => (p.Key, p.Value.OrderBy(k => k).ToList())).ToList();
+    }
+
     /// <summary>
     /// The bindings a desktop player expects: arrows or A/D to walk, Space or W to jump, Tab to
     /// swap, Escape to pause, N to skip; on a gamepad the d-pad walks (the left stick walks too,

@@ -22,6 +22,9 @@ public class InputManager : MonoSingleton<InputManager>
 
     public SO_GameKeyCodes? gameKeyCodes;
 
+    /// <summary>The game's own table, before the player's file replaced it (reset to defaults goes back to it).</summary>
+    SO_GameKeyCodes? shippedKeyCodes;
+
     readonly Dictionary<GameKey, KeyState> gameKeyStates = new();
     SO_GameKeyCodes? staticGameKeyCodes;
 
@@ -46,8 +49,18 @@ public class InputManager : MonoSingleton<InputManager>
     {
         base.Awake();
         IsWindows = DeviceInfo.IsDesktop;
+        shippedKeyCodes = gameKeyCodes;
         gameKeyCodes = KeyBindingsFile.Choose(gameKeyCodes);
     }
+
+    /// <summary>The table polling reads now.</summary>
+    public SO_GameKeyCodes Bindings => staticGameKeyCodes ?? gameKeyCodes ?? ShippedBindings;
+
+    /// <summary>The game's own bindings (the scene's table, or the built-in defaults without one).</summary>
+    public SO_GameKeyCodes ShippedBindings => shippedKeyCodes ?? SO_GameKeyCodes.Defaults();
+
+    /// <summary>Polling reads <paramref name="table"/> from the next key press on.</summary>
+    public void UseBindings(SO_GameKeyCodes table) => gameKeyCodes = staticGameKeyCodes = table;
 
     protected override void OnEnable() => GameHost.Current.Input.Polled += ReadDevices;
 

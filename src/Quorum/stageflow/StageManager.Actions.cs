@@ -19,7 +19,11 @@ public partial class StageManager
             if (input.IsButton(GameKey.Pause, Released)) SceneReload.Request();
             return;
         }
-        if (CurrentStageIndex == 0) return;
+        if (CurrentStageIndex == 0)
+        {
+            HubPauseKey(input);
+            return;
+        }
         PauseKey(input);
         SkipKey(input);
     }
@@ -31,6 +35,12 @@ public partial class StageManager
     void PauseKey(InputManager input)
     {
         var menu = MenuManager.Instance;
+        // Over the pause menu the settings panel has the key: Escape goes back to the pause menu, not on to the game.
+        if (SettingsMenu.Instance is { IsOpenThisFrame: true })
+        {
+            pauseArmed = false;
+            return;
+        }
         if (input.IsButton(GameKey.Pause, Pressed))
         {
             pauseArmed = false;
@@ -41,6 +51,17 @@ public partial class StageManager
         {
             pauseArmed = false;
             menu?.ShowMenu(MenuManager.MenuType.Pause, CurrentStageIndex);
+        }
+    }
+
+    /// <summary>The hub has nothing to pause: its pause key opens the settings, as the corner button does.</summary>
+    void HubPauseKey(InputManager input)
+    {
+        if (input.IsButton(GameKey.Pause, Pressed)) pauseArmed = !PanelInTheWay() && SettingsMenu.Instance is { IsOpenThisFrame: false };
+        if (input.IsButton(GameKey.Pause, Released) && pauseArmed)
+        {
+            pauseArmed = false;
+            SettingsMenu.Instance?.Open();
         }
     }
 

@@ -17,6 +17,9 @@ public partial class StageManager : MonoSingleton<StageManager>
     public GameObject? UICanvas;
     public GameObject? pauseButton;
     public GameObject? skipButton;
+
+    /// <summary>The hub's settings button, in the corner where a stage has its pause button.</summary>
+    public GameObject? settingsButton;
     public UiText? stageTitle;
 
     /// <summary>The stage's own title under "STAGE N": its name without the "Stage E1" part.</summary>
@@ -116,6 +119,7 @@ public partial class StageManager : MonoSingleton<StageManager>
         }
         if (pauseButton != null) pauseButton.SetActive(inStage);
         if (skipButton != null) skipButton.SetActive(inStage && index < maxIndex);
+        if (settingsButton != null) settingsButton.SetActive(!inStage);
     }
 
     /// <summary>"Stage H4 Shield Bearer" → "Shield Bearer"; a "title" property of the stage file wins.</summary>

@@ -12,17 +12,21 @@ namespace Quorum.Tests.StageFlow;
 public sealed class GameRig : IDisposable
 {
     readonly RunSession session;
-    readonly string dataDir = Directory.CreateTempSubdirectory("quorum-menus-").FullName;
+    readonly string dataDir;
+    readonly bool ownDataDir;
 
-    public GameRig(int stage)
+    /// <param name="dataDir">A directory to keep the run's files in (kept afterwards: a later rig restarts on it); null for a fresh one, removed at the end.</param>
+    public GameRig(int stage, string? dataDir = null)
     {
+        ownDataDir = dataDir == null;
+        this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("quorum-menus-").FullName;
         Log.ClearMemory();
         AdLayer.Current = new AdOverlayLayer(AdReadiness.Always, AdReadiness.Always, seed: 1)
         {
             RewardedVideoLength = 0.4f,
             InterstitialCloseAfter = 0.2f,
         };
-        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0, DataDir = dataDir };
+        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0, DataDir = this.dataDir };
         session = RunSession.Begin(args, headless: true);
         RunSession.ApplyServiceSettings(args, deterministic: true);
         Host = new GameHost(new HostOptions { InputDevice = Keys });
@@ -82,6 +86,7 @@ public sealed class GameRig : IDisposable
         Host.Dispose();
         session.Dispose();
         AdLayer.Reset();
+        if (!ownDataDir) return;
         try { Directory.Delete(dataDir, recursive: true); }
         catch (IOException) { }
     }

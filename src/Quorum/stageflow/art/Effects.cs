@@ -12,7 +12,7 @@ using Quorum.Engine;
 public class Effects : PaintedRenderer
 {
     /// <summary>Stored setting: 1 turns particles and glows off (for players sensitive to flashing light).</summary>
-    public const string ReducedFlashesSetting = "effects.reduced_flashes";
+    public const string ReducedFlashesSetting = GameSettingKeys.ReducedFlashes;
 
     const int Capacity = 384;
     static readonly ConditionalWeakTable<GameHost, Effects> perHost = new();
@@ -29,12 +29,14 @@ public class Effects : PaintedRenderer
     uint seed = 0x9e3779b9;
 
     int readAtFrame = -1_000_000; // long ago: the first ask reads the setting
+    int readVersion = -1;
     bool reducedFlashes;
 
     /// <summary>
-    /// Whether particles and glows are off. The scene's effects read the stored setting at most
-    /// once a second of frames: a settings read builds the settings path, and this is asked every
-    /// frame. Without an effects renderer the setting is read each time.
+    /// Whether particles and glows are off. The scene's effects read the stored setting again as
+    /// soon as the settings panel changed something, and otherwise once a second of frames (for a
+    /// hand-edited file): a settings read builds the settings path, and this is asked every frame.
+    /// Without an effects renderer the setting is read each time.
     /// </summary>
     public static bool ReducedFlashes => Current?.Reduced ?? Settings.GetInt(ReducedFlashesSetting, 0) == 1;
 
@@ -43,9 +45,10 @@ public class Effects : PaintedRenderer
         get
         {
             int frame = Time.FrameCount;
-            if (frame < readAtFrame || frame - readAtFrame >= 60)
+            if (frame < readAtFrame || frame - readAtFrame >= 60 || readVersion != GameSettingKeys.Version)
             {
                 readAtFrame = frame;
+                readVersion = GameSettingKeys.Version;
                 reducedFlashes = Settings.GetInt(ReducedFlashesSetting, 0) == 1;
             }
             return reducedFlashes;

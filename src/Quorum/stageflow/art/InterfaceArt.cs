@@ -13,19 +13,21 @@ public static class InterfaceArt
     public const string Lock = "Lock";
     public const string PauseIcon = "Pause Icon";
     public const string SkipIcon = "Skip Icon";
+    public const string SettingsIcon = "Settings Icon";
 
     static readonly Color HeartRed = Color.FromBytes(0xe8, 0x4a, 0x5f);
     static readonly Color HeartShine = Color.FromBytes(0xff, 0xb3, 0xbd);
 
     public static void EnsureRegistered()
     {
-        if (SpriteLibrary.Contains(Heart) && SpriteLibrary.Contains(SkipIcon)) return;
+        if (SpriteLibrary.Contains(Heart) && SpriteLibrary.Contains(SettingsIcon)) return;
         Register(Heart, HeartShape(HeartRed, shine: true));
         Register(HeartSlot, HeartShape(Palette.Ink.WithAlpha(0.55f), shine: false));
         Register(StageDoor, DoorButton());
         Register(Lock, LockShape());
         Register(PauseIcon, Pause());
         Register(SkipIcon, Skip());
+        Register(SettingsIcon, Gear());
     }
 
     static void Register(string name, ImageCanvas canvas) =>
@@ -83,6 +85,23 @@ public static class InterfaceArt
             c.FillRect(7 + x, 2 + x, 1, 12 - 2 * x, Palette.Paper);
         }
         c.FillRect(13, 2, 2, 12, Palette.Paper);
+        return c;
+    }
+
+    /// <summary>A cog: a wheel with eight square teeth and a hole cut through its middle.</summary>
+    static ImageCanvas Gear()
+    {
+        var c = new ImageCanvas(32, 32);
+        c.FillCircle(16f, 16f, 10f, Palette.Paper);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            c.FillCircle(16f + 11.5f * MathF.Cos(a), 16f + 11.5f * MathF.Sin(a), 3.2f, Palette.Paper);
+        }
+        // Blending cannot make a hole: the middle is set clear pixel by pixel.
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+                if ((x + 0.5f - 16f) * (x + 0.5f - 16f) + (y + 0.5f - 16f) * (y + 0.5f - 16f) < 20f) c.SetPixel(x, y, Color.Clear);
         return c;
     }
 }

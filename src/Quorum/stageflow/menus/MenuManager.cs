@@ -26,6 +26,9 @@ public class MenuManager : MonoSingleton<MenuManager>
     public UiButton? buttonContinue;
     public UiButton? buttonMoreHeart;
     public UiButton? buttonRevival;
+
+    /// <summary>Opens the settings panel over the pause menu; shown on the pause menu only.</summary>
+    public UiButton? buttonSettings;
     public GameObject? FailText;
     public GameObject? PassText;
 
@@ -51,6 +54,7 @@ public class MenuManager : MonoSingleton<MenuManager>
         CurrentMenuType = menuType;
         AudioManager.Instance?.Play("UI Open");
         ShowPlayButtons();
+        Show(buttonSettings, menuType == MenuType.Pause);
         string header = StageManager.TitlePrefix + stage.ToString(CultureInfo.InvariantCulture);
         switch (menuType)
         {

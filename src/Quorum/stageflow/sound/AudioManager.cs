@@ -13,8 +13,8 @@ public class AudioManager : MonoSingleton<AudioManager>
     public const string MusicName = "BGM";
 
     /// <summary>Stored settings (0 to 1, 1 when unset): the player's music and effects volume.</summary>
-    public const string MusicVolumeSetting = "audio.music_volume";
-    public const string EffectsVolumeSetting = "audio.effects_volume";
+    public const string MusicVolumeSetting = GameSettingKeys.MusicVolume;
+    public const string EffectsVolumeSetting = GameSettingKeys.EffectsVolume;
 
     public GameObject? audioSourceContainer;
     public float mainVolume = 1f;
@@ -80,16 +80,11 @@ public class AudioManager : MonoSingleton<AudioManager>
 
     void StoreVolume(string key, float value)
     {
-        Settings.SetFloat(key, float.IsFinite(value) ? Mathf.Clamp01(value) : 1f);
+        GameSettingKeys.SetVolume(key, value);
         ApplyVolumes();
     }
 
-    // A hand-edited settings file may hold anything: out-of-range values are clamped, a non-number means "unset".
-    static float StoredVolume(string key)
-    {
-        float value = Settings.GetFloat(key, 1f);
-        return float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
-    }
+    static float StoredVolume(string key) => GameSettingKeys.Volume(key);
 
     /// <summary>The table of every sound the game plays, with our own synthesized clips.</summary>
     public static Sound[] DefaultSounds() => SoundLibrary.Names.Select(n => new Sound
