@@ -13,15 +13,20 @@ namespace Quorum.Tests.Engine.Drawing;
 /// three tries in all (<see cref="WindowStartGuard.RunGuarded"/>). A test runs it and checks what
 /// it left:
 /// <code>
-/// static int DrawStage(WindowScenarioRun run) =>   // in the window process
-///     DesktopWindow.Run(host, new WindowRunOptions { Frames = 3, ScreenshotPath = run.ScreenshotPath, ... });
+/// static int DrawWorld(WindowScenarioRun run)        // in the window process; run.Argument is "2"
+/// {
+///     using var host = new GameHost(...);             // build the scene for world run.Argument
+///     return DesktopWindow.Run(host, new WindowRunOptions { Frames = 3, ScreenshotPath = run.ScreenshotPath, ... });
+/// }
 ///
-/// [WindowFact] public void The_stage_draws() {         // in the test host
-///     var frame = WindowScenario.Run(DrawStage, argument: "world 2").Screenshot;
-///     ...
+/// [WindowTheory, InlineData("1"), InlineData("2")]  // in the test host
+/// public void The_world_draws(string world)
+/// {
+///     var frame = WindowScenario.Run(DrawWorld, world).Screenshot;   // compare it with the reference
 /// }
 /// </code>
-/// A scenario that did not end with exit code 0 fails the test with the end of its log.
+/// A scenario that did not end with exit code 0 fails the test with the end of its log; one that
+/// crashed before its window opened three times running fails it with the restarts.
 /// </summary>
 public static class WindowScenario
 {
