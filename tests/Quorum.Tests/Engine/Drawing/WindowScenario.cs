@@ -50,8 +50,9 @@ public static class WindowScenario
         int? code = WindowStartGuard.RunGuarded(start, restarts);
 
         var result = new WindowScenarioResult(dir);
-        Assert.True(code != null, $"{method.Name}: the window process crashed before its window opened, every time:\n{restarts}{result.LogTail}");
-        Assert.True(code == 0, $"{method.Name}: the window process ended with exit code {code}:\n{result.LogTail}");
+        var what = argument == "" ? method.Name : $"{method.Name}({argument})";
+        Assert.True(code != null, $"{what}: the window process crashed before its window opened, every time:\n{restarts}{result.LogTail}");
+        Assert.True(code == 0, $"{what}: the window process ended with exit code {code}:\n{result.LogTail}");
         return result;
     }
 
