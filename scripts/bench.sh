@@ -16,8 +16,9 @@ run=(dotnet bench/Quorum.Bench/bin/Release/net10.0/Quorum.Bench.dll
      --bare-window "$root/bench/BareWindow/bin/Release/net10.0/bare-window"
      --json "$json" "$@")
 # 1600×900: the window opens at most 90% of the screen, so this leaves it its full 1280×720.
+# -noreset: one window row after another must not land in a server reset (see scripts/test.sh).
 if [ -z "${DISPLAY:-}" ]; then
-  xvfb-run -a -s "-screen 0 1600x900x24" "${run[@]}"
+  xvfb-run -a -s "-screen 0 1600x900x24 -noreset" "${run[@]}"
 else
   "${run[@]}"
 fi

@@ -23,9 +23,10 @@ mkdir "$scratch/unpacked" "$scratch/home" "$scratch/no-dotnet"
 tar -xzf "$archive" -C "$scratch/unpacked"
 game="$scratch/unpacked/quorum-$version-linux-x64"
 
-# A display of our own, started with the machine's PATH; the game then runs without it.
+# A display of our own, started with the machine's PATH; the game then runs without it. -noreset:
+# one window run after another must not land in a server reset (see scripts/test.sh).
 display=:$(( 90 + RANDOM % 100 ))
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 

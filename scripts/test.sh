@@ -9,8 +9,11 @@ dotnet build Quorum.sln -c Release -v quiet -nologo || exit 1
 
 log=$(mktemp)
 cmd=(dotnet test tests/Quorum.Tests -c Release --no-build)
+# -noreset: by default an X server resets itself each time its last client leaves, and a window
+# that opens during that reset finds no display (the window library then crashes its process).
+# One window test after another would land in it now and then on a busy machine.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  cmd=(xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}")
+  cmd=(xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "${cmd[@]}")
 fi
 "${cmd[@]}" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}

@@ -11,9 +11,10 @@ work=$(mktemp -d)
 trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
 
 # -displayfd lets the server pick a free display itself: two of these loops (or xvfb-run -a beside
-# them) never race for one display number.
+# them) never race for one display number. -noreset: a start must not land in the reset the server
+# would otherwise go through when the previous run's window closed (see scripts/test.sh).
 exec 3>"$work/display"
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp -noreset >"$work/xvfb.log" 2>&1 &
 xvfb=$!
 for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
 exec 3>&-

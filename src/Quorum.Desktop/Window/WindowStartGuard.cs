@@ -5,12 +5,12 @@ namespace Quorum.Desktop;
 /// <summary>
 /// The window library cannot fail politely: when its own connection to the X server fails, even
 /// right after the display answered our probe, it crashes the process inside InitWindow, where
-/// nothing can be caught. That is rare since the probe stopped going through libX11 (see
-/// <see cref="DisplayProbe"/>), but it still happened once in a hundred starts beside other busy
-/// builds. So on Linux a window run from the command line plays in a child process: a child that
-/// crashed before its window opened is started again (three tries in all), and if every one
-/// crashes the run ends with exit code 2 and one line. A child whose window opened, or that ended
-/// any other way, ends the run with its own exit code.
+/// nothing can be caught. The connection fails chiefly while the X server resets itself, which it
+/// does when its last client leaves: on a bare Xvfb, a window that opens just as another one closed
+/// (our scripts start their servers with -noreset against that). So on Linux a window run from the
+/// command line plays in a child process: a child that crashed before its window opened is started
+/// again (three tries in all), and if every one crashes the run ends with exit code 2 and one line.
+/// A child whose window opened, or that ended any other way, ends the run with its own exit code.
 /// </summary>
 public static class WindowStartGuard
 {
@@ -44,32 +44,48 @@ public static class WindowStartGuard
         Console.CancelKeyPress += stay;
         try
         {
-            for (int attempt = 1; ; attempt++)
-            {
-                var (code, opened) = RunChild(args);
-                if (opened || !IsCrash(code)) return code;
-                if (attempt == Attempts) break;
-                stderr.WriteLine($"{RetryNote} (exit code {code}); starting it again");
-                Thread.Sleep(DisplayProbe.RetryDelay);
-            }
+            if (RunGuarded(ThisProgram(args), stderr) is int code) return code;
             stderr.WriteLine($"quorum: the window could not be opened: the display dropped the connection {Attempts} times (exit code 2)");
             return DesktopWindow.NoDisplayExitCode;
         }
         finally { Console.CancelKeyPress -= stay; }
     }
 
+    /// <summary>
+    /// Runs a window process (one that opens its window through <see cref="DesktopWindow"/>), starting
+    /// it again when it crashed before its window opened, three tries in all; each retry is noted on
+    /// <paramref name="stderr"/>. Returns the exit code of the try that counted, or null when every
+    /// try crashed before its window opened. The window tests run their scenarios through this too.
+    /// </summary>
+    public static int? RunGuarded(ProcessStartInfo start, TextWriter stderr)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var (code, opened) = RunChild(start);
+            if (opened || !IsCrash(code)) return code;
+            if (attempt == Attempts) return null;
+            stderr.WriteLine($"{RetryNote} (exit code {code}); starting it again");
+            Thread.Sleep(DisplayProbe.RetryDelay);
+        }
+    }
+
     // A crash, not Ctrl+C or a kill: exit code 128 plus SIGSEGV (11) or SIGABRT (6).
     static bool IsCrash(int code) => code is 139 or 134;
 
-    static (int Code, bool Opened) RunChild(string[] args)
+    static ProcessStartInfo ThisProgram(string[] args)
     {
-        var marker = Path.Combine(Path.GetTempPath(), $"quorum-window-{Environment.ProcessId}-{Guid.NewGuid():N}");
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
         // Run as "dotnet quorum.dll": the child needs the program's path before its arguments.
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(WindowStartGuard).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    static (int Code, bool Opened) RunChild(ProcessStartInfo start)
+    {
+        var marker = Path.Combine(Path.GetTempPath(), $"quorum-window-{Environment.ProcessId}-{Guid.NewGuid():N}");
         start.Environment[MarkerVariable] = marker;
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("the game could not start its window process");
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the window process could not be started");
         child.WaitForExit();
         bool opened = File.Exists(marker);
         if (opened) File.Delete(marker);

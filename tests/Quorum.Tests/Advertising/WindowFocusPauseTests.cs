@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Quorum.Desktop;
+using Quorum.Engine;
 using Quorum.Tests.Engine.Drawing;
 using Xunit.Abstractions;
 
@@ -7,7 +8,8 @@ namespace Quorum.Tests.Advertising;
 
 /// <summary>
 /// The real window losing and regaining the X input focus: the pause state reaches the ad library.
-/// Needs an X server (or Xvfb to start one); without either the test only says so.
+/// The window plays in a process of its own (see <see cref="WindowScenario"/>). Needs an X server
+/// (or Xvfb to start one); without either it is skipped.
 /// </summary>
 public sealed class WindowFocusPauseTests(ITestOutputHelper output)
 {
@@ -27,20 +29,22 @@ public sealed class WindowFocusPauseTests(ITestOutputHelper output)
     /// <summary>Focus on no window at all: keyboard input goes nowhere, and ours loses the focus.</summary>
     static readonly IntPtr NoWindow = IntPtr.Zero;
 
-    [Fact]
-    public void Losing_and_regaining_the_window_focus_pauses_and_resumes_the_ad_library()
+    /// <summary>Noted when there was nothing to check: the display never gave our window the focus.</summary>
+    const string NeverFocused = "The window never had the focus on this display; nothing to check.";
+
+    // In the window process: the window takes the focus, loses it at frame 20 and gets it back at 40.
+    // Notes the pause calls the ad library saw.
+    static int LoseAndRegainTheFocus(WindowScenarioRun run)
     {
-        using var display = TestDisplay.Acquire();
-        if (display == null || !OperatingSystem.IsLinux())
-        {
-            output.WriteLine("No X display and no Xvfb: the window cannot be tested here.");
-            return;
-        }
         using var rig = new AdRig();
         rig.Build();
         XSetErrorHandler(IgnoreErrors);
         var x = XOpenDisplay(IntPtr.Zero);
-        Assert.NotEqual(IntPtr.Zero, x);
+        if (x == IntPtr.Zero)
+        {
+            Log.Error("A second connection to the display, to move the focus, could not be opened.");
+            return 1;
+        }
         int frame = 0;
         IntPtr ours = IntPtr.Zero;
         void Focus(IntPtr window)
@@ -48,9 +52,10 @@ public sealed class WindowFocusPauseTests(ITestOutputHelper output)
             XSetInputFocus(x, window, RevertToParent, IntPtr.Zero);
             XFlush(x);
         }
+        int code;
         try
         {
-            int code = DesktopWindow.Run(rig.Host, new WindowRunOptions
+            code = DesktopWindow.Run(rig.Host, new WindowRunOptions
             {
                 Width = 320,
                 Height = 180,
@@ -68,19 +73,30 @@ public sealed class WindowFocusPauseTests(ITestOutputHelper output)
                     if (frame == 40) Focus(ours);
                 },
             });
-            Assert.Equal(0, code);
         }
         finally
         {
             XCloseDisplay(x);
         }
-        if ((long)ours is 0 or 1)
+        if ((long)ours is 0 or 1) run.Note(NeverFocused);
+        foreach (var call in rig.Scripted.Calls.Where(c => c.StartsWith("OnApplicationPause"))) run.Note(call);
+        return code;
+    }
+
+    [WindowFact]
+    public void Losing_and_regaining_the_window_focus_pauses_and_resumes_the_ad_library()
+    {
+        if (!OperatingSystem.IsLinux())
         {
-            output.WriteLine("The window never had the focus on this display; nothing to check.");
+            output.WriteLine("The focus is moved through libX11: the window cannot be tested here.");
             return;
         }
-
-        Assert.Equal(new[] { "OnApplicationPause:True", "OnApplicationPause:False" },
-            rig.Scripted.Calls.Where(c => c.StartsWith("OnApplicationPause")));
+        var notes = WindowScenario.Run(LoseAndRegainTheFocus).Notes;
+        if (notes.Contains(NeverFocused))
+        {
+            output.WriteLine(NeverFocused);
+            return;
+        }
+        Assert.Equal(new[] { "OnApplicationPause:True", "OnApplicationPause:False" }, notes);
     }
 }

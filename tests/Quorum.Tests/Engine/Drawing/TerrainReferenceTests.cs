@@ -49,30 +49,28 @@ public sealed class TerrainReferenceTests
         go.AddComponent<TerrainLook>().world = world;
     }
 
+    // In the window process: the three panels, three frames, a screenshot.
+    static int DrawTerrain(WindowScenarioRun run)
+    {
+        using var host = new GameHost(new HostOptions { ScreenWidth = PanelWidth * 3, ScreenHeight = Height });
+        BuildScene();
+        return DesktopWindow.Run(host, new WindowRunOptions
+        {
+            Width = PanelWidth * 3, Height = Height, Resizable = false, Frames = 3, FixedFrameTime = 0.02f, TargetFps = 0,
+            ScreenshotPath = run.ScreenshotPath, Title = "terrain test",
+        });
+    }
+
     [WindowFact]
     public void Every_world_draws_its_terrain_tiles_as_the_stored_picture_shows()
     {
-        using var display = TestDisplay.Acquire();
-        Assert.True(display != null, "Xvfb is installed but did not give a display that answers");
-        var shot = Path.Combine(Path.GetTempPath(), $"quorum-terrain-{Environment.ProcessId}", "frame.png");
-        int code;
-        using (var host = new GameHost(new HostOptions { ScreenWidth = PanelWidth * 3, ScreenHeight = Height }))
-        {
-            BuildScene();
-            code = DesktopWindow.Run(host, new WindowRunOptions
-            {
-                Width = PanelWidth * 3, Height = Height, Resizable = false, Frames = 3, FixedFrameTime = 0.02f, TargetFps = 0,
-                ScreenshotPath = shot, Title = "terrain test",
-            });
-        }
-        Assert.Equal(0, code);
-        if (Environment.GetEnvironmentVariable("QUORUM_UPDATE_REFERENCES") == "1") File.Copy(shot, ReferencePath(), overwrite: true);
-        var frame = PngPixels.Read(shot);
+        var result = WindowScenario.Run(DrawTerrain);
+        if (Environment.GetEnvironmentVariable("QUORUM_UPDATE_REFERENCES") == "1") File.Copy(result.ScreenshotPath, ReferencePath(), overwrite: true);
+        var frame = result.Screenshot;
         var reference = PngPixels.Read(ReferencePath());
         Assert.Equal((reference.Width, reference.Height), (frame.Width, frame.Height));
         var wrong = Enum.GetValues<GameWorld>().Select(w => Compare(frame, reference, w)).Where(m => m != null).ToList();
-        Assert.True(wrong.Count == 0, string.Join("\n", wrong) + $"\n(the frame is at {shot})");
-        Directory.Delete(Path.GetDirectoryName(shot)!, recursive: true);
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong) + $"\n(the frame is at {result.ScreenshotPath})");
     }
 
     static string? Compare(PngPixels frame, PngPixels reference, GameWorld world)

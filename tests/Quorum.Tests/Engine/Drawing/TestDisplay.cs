@@ -5,73 +5,60 @@ using Quorum.Desktop;
 namespace Quorum.Tests.Engine.Drawing;
 
 /// <summary>
-/// An X display for window tests: the one the tests run under, else a private Xvfb started for the
-/// test (and stopped after it). Tests that need one are <see cref="WindowFactAttribute"/>s, skipped
-/// where neither can be had.
+/// An X display for a window scenario's process: the one the tests run under, else a private Xvfb
+/// started for it (and stopped after it). Tests that need one are <see cref="WindowFactAttribute"/>s,
+/// skipped where neither can be had. The test host's own DISPLAY is never changed: the display is
+/// handed to the window process in its environment.
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
     /// <summary>
-    /// The test collection of every class that opens a window: one at a time, or two would pick
-    /// the same free display number for their Xvfb and one of them would find it taken.
+    /// The test collection of every class that opens a window: one at a time, so that their
+    /// window processes never share a display while one of them closes.
     /// </summary>
     public const string Collection = "Window";
 
-    [DllImport("libc", SetLastError = true)] static extern int setenv(string name, string value, int overwrite);
-    [DllImport("libc", SetLastError = true)] static extern int unsetenv(string name);
     [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
 
     const int SigTerm = 15;
+    const string Xvfb = "/usr/bin/Xvfb";
 
     readonly Process? xvfb;
-    readonly string? previous;
 
-    TestDisplay(Process? xvfb, string? previous)
+    TestDisplay(string name, Process? xvfb)
     {
+        Name = name;
         this.xvfb = xvfb;
-        this.previous = previous;
     }
 
-    const string Xvfb = "/usr/bin/Xvfb";
+    /// <summary>The DISPLAY value that reaches this display.</summary>
+    public string Name { get; }
 
     /// <summary>Whether <see cref="Acquire"/> has a display to give: one that answers, or Xvfb to start.</summary>
     public static bool CanBeHad => DisplayProbe.CanOpenDisplay() || (OperatingSystem.IsLinux() && File.Exists(Xvfb));
 
     public static TestDisplay? Acquire()
     {
-        if (DisplayProbe.CanOpenDisplay()) return new TestDisplay(null, null);
+        if (DisplayProbe.CanOpenDisplay()) return new TestDisplay(Environment.GetEnvironmentVariable("DISPLAY") ?? "", null);
         if (!OperatingSystem.IsLinux() || !File.Exists(Xvfb)) return null;
-        int n = Enumerable.Range(140, 40).FirstOrDefault(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
-        if (n == 0) return null;
-        var previous = Environment.GetEnvironmentVariable("DISPLAY");
-        var process = Process.Start(new ProcessStartInfo(Xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+        // -displayfd 1: the server picks a free display itself and prints its number once it takes
+        // clients, so no other test run can race us for it. -noreset: see scripts/test.sh.
+        var process = Process.Start(new ProcessStartInfo(Xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         });
         if (process == null) return null;
         process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
-        SetDisplay($":{n}");
-        var display = new TestDisplay(process, previous);
-        for (int i = 0; i < 100 && !DisplayProbe.CanOpenDisplay(); i++) Thread.Sleep(50);
-        if (DisplayProbe.CanOpenDisplay()) return display;
-        display.Dispose();
+        var number = process.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n)) return new TestDisplay($":{n}", process);
+        new TestDisplay("", process).Dispose();
         return null;
-    }
-
-    // The window library reads the native environment, which Environment.SetEnvironmentVariable does not change.
-    static void SetDisplay(string? value)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value == null) unsetenv("DISPLAY");
-        else setenv("DISPLAY", value, 1);
     }
 
     public void Dispose()
     {
         if (xvfb == null) return;
-        SetDisplay(previous);
         // A polite stop lets Xvfb remove its socket and lock file; a kill would leave them behind.
         if (!xvfb.HasExited) kill(xvfb.Id, SigTerm);
         if (!xvfb.WaitForExit(5000)) xvfb.Kill();

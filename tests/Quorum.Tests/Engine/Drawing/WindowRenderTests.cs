@@ -5,8 +5,9 @@ using Quorum.Engine;
 namespace Quorum.Tests.Engine.Drawing;
 
 /// <summary>
-/// Draws a small known scene in a real window and reads the screenshot back. Needs an X server
-/// (or Xvfb to start one); without either it is skipped.
+/// Draws a small known scene in a real window (in a window process of its own, see
+/// <see cref="WindowScenario"/>) and reads the screenshot back. Needs an X server (or Xvfb to start
+/// one); without either it is skipped.
 /// 640×360 with a camera of size 5: 36 pixels a unit, world (0, 0) at pixel (320, 180) from the top-left.
 /// </summary>
 [Collection(TestDisplay.Collection)]
@@ -68,24 +69,22 @@ public sealed class WindowRenderTests
         box.AddComponent<BoxCollider>();
     }
 
+    // In the window process.
+    static int DrawKnownScene(WindowScenarioRun run)
+    {
+        using var host = new GameHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 360 });
+        BuildScene();
+        return DesktopWindow.Run(host, new WindowRunOptions
+        {
+            Width = 640, Height = 360, Resizable = false, Frames = 3, FixedFrameTime = 0.02f, TargetFps = 0,
+            ScreenshotPath = run.ScreenshotPath, Title = "render test", DebugOverlay = true,
+        });
+    }
+
     [WindowFact]
     public void A_known_scene_draws_the_expected_pixels()
     {
-        using var display = TestDisplay.Acquire();
-        Assert.True(display != null, "Xvfb is installed but did not give a display that answers");
-        var shot = Path.Combine(Path.GetTempPath(), $"quorum-render-{Environment.ProcessId}", "frame.png");
-        int code;
-        using (var host = new GameHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 360 }))
-        {
-            BuildScene();
-            code = DesktopWindow.Run(host, new WindowRunOptions
-            {
-                Width = 640, Height = 360, Resizable = false, Frames = 3, FixedFrameTime = 0.02f, TargetFps = 0,
-                ScreenshotPath = shot, Title = "render test", DebugOverlay = true,
-            });
-        }
-        Assert.Equal(0, code);
-        var png = PngPixels.Read(shot);
+        var png = WindowScenario.Run(DrawKnownScene).Screenshot;
         Assert.Equal((640, 360), (png.Width, png.Height));
         var wrong = new List<string>();
         foreach (var row in Probes)
@@ -96,6 +95,5 @@ public sealed class WindowRenderTests
                 wrong.Add($"{name} at ({x}, {y}): expected {expected.ToHex()}, got ({r}, {g}, {b})");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-        Directory.Delete(Path.GetDirectoryName(shot)!, recursive: true);
     }
 }
