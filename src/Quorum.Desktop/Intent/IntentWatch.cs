@@ -119,18 +119,40 @@ public sealed class IntentWatch : IDisposable
         return node.GameObject;
     }
 
-    /// <summary>The most characters standing on each other: the longest chain of carriers that are all characters.</summary>
+    /// <summary>
+    /// The most characters standing on each other. A character rides a friend (the carrier chain),
+    /// or stands on the edge of a friend's head without being carried (its feet on the friend's
+    /// body but off its carry container): both are a step, so both count.
+    /// </summary>
     public static int StackHeight(GameObject live)
     {
+        var players = live.GetComponentsInChildren<Player>();
         int best = 0;
-        foreach (var player in live.GetComponentsInChildren<Player>())
-        {
-            int height = 1;
-            for (var c = player.CarryController?.CurrentCarrier; c != null && c.GetComponent<Player>() != null && height <= PlayersManager.MaxPlayers; c = c.CurrentCarrier)
-                height++;
-            best = Math.Max(best, height);
-        }
+        foreach (var player in players)
+            best = Math.Max(best, HeightUnder(player, players, 1));
         return best;
+    }
+
+    const float OnTopWithin = 0.05f;
+    const float OverlapAtLeast = 0.05f;
+
+    static int HeightUnder(Player player, IReadOnlyList<Player> players, int height)
+    {
+        if (height > PlayersManager.MaxPlayers) return height;
+        int best = height;
+        foreach (var below in players)
+            if (below != player && StandsOn(player, below))
+                best = Math.Max(best, HeightUnder(below, players, height + 1));
+        return best;
+    }
+
+    static bool StandsOn(Player top, Player below)
+    {
+        if (top.CarryController?.CurrentCarrier is { } carrier && carrier.GetComponent<Player>() == below) return true;
+        if (top.ThisCollider is not { } own || below.ThisCollider is not { } other) return false;
+        Bounds a = own.Bounds, b = other.Bounds;
+        float overlap = MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.Min.X, b.Min.X);
+        return overlap >= OverlapAtLeast && MathF.Abs(a.Min.Y - b.Max.Y) <= OnTopWithin;
     }
 
     void CountHit(LogEntry entry)

@@ -5,6 +5,7 @@ using Quorum.Desktop;
 using Quorum.Desktop.Intent;
 using Quorum.Desktop.Tools;
 using Quorum.Engine;
+using Quorum.Tests.Support;
 
 namespace Quorum.Tests.StageTools;
 
@@ -103,6 +104,21 @@ public sealed class StageIntentTests : IDisposable
             Assert.True(line.Contains("; but " + fault, StringComparison.Ordinal), line);
             Assert.Equal(1, code);
         }
+    }
+
+    /// <summary>A friend standing on the edge of a head, off the carry container, is a stack all the same.</summary>
+    [Fact]
+    public void A_friend_on_the_edge_of_a_head_counts_as_a_stack()
+    {
+        ContentRoot.Directory = DesignerRig.CopyContent(content, "stages/hub", "stages/stage-e2");
+        File.Copy(SourceTree.PathOf("tests", "fixtures", "intent", "stage-e2.edge-stand.solution.json"),
+            Path.Combine(content, "stages", "stage-e2.solution.json"), overwrite: true);
+        File.WriteAllText(Path.Combine(content, "stages", "stage-e2.intent.json"), "{\"party\":2,\"conditions\":[{\"stacked\":2}]}");
+        var stdout = new StringWriter();
+        int code = CommandLine.Run(["stages", "verify", "--stage", "1"], stdout, new StringWriter());
+        var line = Assert.Single(stdout.ToString().Trim().Split('\n'));
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(line, @"^1 Stage E2 Over the Wall: passed in \d+ frames$"), line);
+        Assert.Equal(0, code);
     }
 
     [Fact]
