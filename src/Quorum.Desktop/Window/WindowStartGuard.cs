@@ -75,8 +75,10 @@ public static class WindowStartGuard
     static ProcessStartInfo ThisProgram(string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
-        // Run as "dotnet quorum.dll": the child needs the program's path before its arguments.
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(WindowStartGuard).Assembly.Location);
+        // Run as "dotnet quorum.dll": the child needs the program's path before its arguments. (Not
+        // Assembly.Location, which is empty in a single-file package; there the process is the program.)
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowStartGuard).Assembly.GetName().Name + ".dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;
     }
