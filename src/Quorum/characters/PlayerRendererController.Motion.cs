@@ -5,6 +5,7 @@ using Quorum.Engine;
 public partial class PlayerRendererController
 {
     readonly CharacterMotion motion = new();
+    readonly CharacterHighlight highlight = new();
     readonly List<Collider> ahead = new();
     float runDust;
     static readonly KeyState[] held = { KeyState.Press, KeyState.Hold };
@@ -28,6 +29,8 @@ public partial class PlayerRendererController
         renderer.DrawRotation = motion.Turn(facing);
         renderer.DrawOffset = new Vector2(motion.Shift(facing), RiderDrop(renderer));
         LiftMarkerOverRiders(renderer);
+        Light(renderer, controller, dt);
+        SitKeyOverHead(renderer);
         ThrowDust(renderer, controller, velocity, dt, facing);
     }
 
