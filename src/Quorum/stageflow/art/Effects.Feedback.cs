@@ -44,8 +44,9 @@ public partial class Effects
         {
             var color = colors is { Count: > 0 } ? colors[i % colors.Count] : Color.White;
             float side = e.Random() * 2f - 1f;
-            var velocity = new Vector2(side * 4.5f, 5f + e.Random() * 4f);
-            e.Emit(at + new Vector2(side * 0.4f, 0.3f), velocity, 1.1f + e.Random() * 0.4f, 0.12f + e.Random() * 0.08f, color, gravity: 9f);
+            // Fast at first: the pool's drag slows every particle, so this rises about three units and drifts down.
+            var velocity = new Vector2(side * 7f, 10f + e.Random() * 7f);
+            e.Emit(at + new Vector2(side * 0.4f, 0.5f), velocity, 1.2f + e.Random() * 0.3f, 0.16f + e.Random() * 0.1f, color, gravity: 4f);
         }
     }
 }
