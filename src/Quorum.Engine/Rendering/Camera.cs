@@ -44,6 +44,19 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Drawing only: moves the drawn view by this many world units (a shake); the camera's own position and <see cref="View"/> stay.</summary>
+    public Vector2 DrawShake { get; set; }
+
+    /// <summary>The view the world is drawn through: <see cref="View"/> moved by <see cref="DrawShake"/>.</summary>
+    public WorldView DrawnView
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new WorldView(new Vector2(p.X, p.Y) + DrawShake, orthographicSize, Screen.Width, Screen.Height, fitAspect);
+        }
+    }
+
     /// <summary>The camera tagged "MainCamera" (first created), else the first active camera; null when there is none.</summary>
     public static Camera? Main => GameHost.IsRunning ? RenderWorld.Current.MainCamera : null;
 

@@ -28,7 +28,7 @@ public sealed class DrawList
         Camera = Camera.Main;
         if (Camera != null)
         {
-            View = Camera.View;
+            View = Camera.DrawnView;
             var visible = View.Visible;
             var all = RenderWorld.Current.Renderers;
             for (int i = 0; i < all.Count; i++)

@@ -37,6 +37,12 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Drawing-only turn in degrees, counter-clockwise, added to the transform's.</summary>
     public float DrawRotation { get; set; }
 
+    /// <summary>Drawing only: each channel of <see cref="Color"/> times this (1 leaves it; under 1 dims).</summary>
+    public float DrawBrightness { get; set; } = 1f;
+
+    /// <summary>Drawing only: 0..1, how far the drawn colour is lifted toward white (a flash).</summary>
+    public float DrawGlow { get; set; }
+
     /// <summary>Size in world units before the transform's scale; null uses the sprite's size.</summary>
     public Vector2? Size { get; set; }
 
@@ -76,7 +82,14 @@ public sealed class SpriteRenderer : Renderer
             size *= DrawScale;
         }
         origin += DrawOffset;
-        surface.DrawSprite(new SpriteQuad(Sprite, view.ToScreen(origin), size * view.PixelsPerUnit, pivot, rotation + DrawRotation, flipX, flipY, Color));
+        surface.DrawSprite(new SpriteQuad(Sprite, view.ToScreen(origin), size * view.PixelsPerUnit, pivot, rotation + DrawRotation, flipX, flipY, DrawnColor()));
+    }
+
+    Color DrawnColor()
+    {
+        if (DrawBrightness == 1f && DrawGlow <= 0f) return Color;
+        var c = new Color(Color.R * DrawBrightness, Color.G * DrawBrightness, Color.B * DrawBrightness, Color.A);
+        return DrawGlow <= 0f ? c : Color.Lerp(c, new Color(1f, 1f, 1f, Color.A), MathF.Min(1f, DrawGlow));
     }
 
     (Vector2 origin, Vector2 size, Vector2 pivot, float rotation) Placement()

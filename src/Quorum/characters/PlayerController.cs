@@ -152,6 +152,7 @@ public class PlayerController : GravityController
         if (hurtThisStep) return;
         hurtThisStep = true;
         PartyHearts.TakeHeart(hazard, this);
+        ThisPlayer?.RendererController?.Hit();
     }
 
     /// <summary>Back to the respawn point, velocity kept: what every hazard does to a character.</summary>

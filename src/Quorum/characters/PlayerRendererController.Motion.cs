@@ -5,6 +5,7 @@ using Quorum.Engine;
 public partial class PlayerRendererController
 {
     readonly CharacterMotion motion = new();
+    readonly CharacterHighlight highlight = new();
     readonly List<Collider> ahead = new();
     float runDust;
     static readonly KeyState[] held = { KeyState.Press, KeyState.Hold };
@@ -28,6 +29,8 @@ public partial class PlayerRendererController
         renderer.DrawRotation = motion.Turn(facing);
         renderer.DrawOffset = new Vector2(motion.Shift(facing), RiderDrop(renderer));
         LiftMarkerOverRiders(renderer);
+        Light(renderer, controller, dt);
+        SitKeyOverHead(renderer);
         ThrowDust(renderer, controller, velocity, dt, facing);
     }
 
@@ -38,23 +41,14 @@ public partial class PlayerRendererController
         if (marker == null || !marker.ActiveSelf || marker.GetComponent<SpriteRenderer>() is not { } drawn) return;
         var top = TopOfStack();
         float lift = top == ThisPlayer ? 0f : CharacterPose.DrawnEdge(top.ThisRenderer!, top: true) - CharacterPose.DrawnEdge(renderer, top: true);
-        drawn.DrawOffset = new Vector2(0f, MathF.Max(0f, lift));
+        drawn.DrawOffset = new Vector2(0f, MathF.Max(0f, lift) + KeyRoomOverStack());
     }
 
     /// <summary>The character at the top of the column standing on this one (this one when none does); riders are children of their carrier's container.</summary>
     Player TopOfStack()
     {
         var top = ThisPlayer!;
-        for (int depth = 0; depth < 16; depth++)
-        {
-            Player? above = null;
-            var riders = top.CarryController?.CarryContainer?.Children;
-            // By index: a foreach over the read-only list would allocate an enumerator every frame.
-            for (int i = 0; riders != null && i < riders.Count; i++)
-                if (riders[i].GameObject.GetComponent<Player>() is { ThisRenderer: not null } p) above = p;
-            if (above == null) break;
-            top = above;
-        }
+        for (int depth = 0; depth < 16 && Rider(top) is { } above; depth++) top = above;
         return top;
     }
 

@@ -11,6 +11,7 @@ using Quorum.Engine;
 public class PlayersManager : Behaviour
 {
     public const string PassedReason = "Passed";
+    public const string SwapSound = "Swap";
 
     /// <summary>The largest party a stage may give; a stage file asking for more is refused when it is read.</summary>
     public const int MaxPlayers = 9;
@@ -49,8 +50,16 @@ public class PlayersManager : Behaviour
     protected override void Update()
     {
         if (isEnded) return;
-        if (InputManager.Instance?.GetKeyState(GameKey.Swap) == KeyState.Press) SwitchPlayer(-1);
+        if (InputManager.Instance?.GetKeyState(GameKey.Swap) == KeyState.Press) Swap();
         if (!isEnded && players[currentPlayer].IsPassed) SwitchPlayer(-1);
+    }
+
+    /// <summary>The swap key: control passes on, with the swap sound when it went to another character.</summary>
+    void Swap()
+    {
+        int before = currentPlayer;
+        SwitchPlayer(-1);
+        if (!isEnded && currentPlayer != before) AudioManager.Instance?.Play(SwapSound);
     }
 
     public void CreatePlayers()
@@ -118,7 +127,15 @@ public class PlayersManager : Behaviour
             return;
         }
         AudioManager.Instance?.Play("Clear");
+        Celebrate();
         EndStage();
+    }
+
+    /// <summary>Confetti from where the last character went out; the passed panel follows after the stage manager's usual wait.</summary>
+    void Celebrate()
+    {
+        var last = players[currentPlayer].Transform.Position;
+        Effects.Celebrate(new Vector2(last.X, last.Y), players[currentPlayer].RendererController?.playerColors?.Colors);
     }
 
     void EndStage()

@@ -23,6 +23,7 @@ public static class MechanismArt
     public const string BlinkTile = "Blink Tile";
     public const string JumpPad = "Jump Pad";
     public const string Spikes = "Spikes";
+    public const string FloatingLedge = "Floating Ledge";
 
     const int Unit = GameArt.PixelsPerUnit;
     static readonly Vector2 BottomPivot = new(0.5f, 0f);
@@ -42,14 +43,15 @@ public static class MechanismArt
 
     public static void RegisterAll()
     {
-        Register(ButtonIdle, Button(GoDim, Symbol.None, pressed: false), BottomPivot);
-        Register(ButtonPressed, Button(Go, Symbol.None, pressed: true), BottomPivot);
-        Register(ForbiddenIdle, Button(DangerDim, Symbol.Cross, pressed: false), BottomPivot);
-        Register(ForbiddenPressed, Button(Danger, Symbol.Cross, pressed: true), BottomPivot);
-        Register(GrowIdle, Button(GrowDim, Symbol.Up, pressed: false), BottomPivot);
-        Register(GrowPressed, Button(Grow, Symbol.Up, pressed: true), BottomPivot);
-        Register(ShrinkIdle, Button(ShrinkDim, Symbol.Down, pressed: false), BottomPivot);
-        Register(ShrinkPressed, Button(Shrink, Symbol.Down, pressed: true), BottomPivot);
+        Register(ButtonIdle, Button(GoDim, Go, Symbol.None, pressed: false), BottomPivot);
+        Register(ButtonPressed, Button(Go, Go, Symbol.None, pressed: true), BottomPivot);
+        Register(ForbiddenIdle, Button(DangerDim, Danger, Symbol.Cross, pressed: false), BottomPivot);
+        Register(ForbiddenPressed, Button(Danger, Danger, Symbol.Cross, pressed: true), BottomPivot);
+        Register(GrowIdle, Button(GrowDim, Grow, Symbol.Up, pressed: false), BottomPivot);
+        Register(GrowPressed, Button(Grow, Grow, Symbol.Up, pressed: true), BottomPivot);
+        Register(ShrinkIdle, Button(ShrinkDim, Shrink, Symbol.Down, pressed: false), BottomPivot);
+        Register(ShrinkPressed, Button(Shrink, Shrink, Symbol.Down, pressed: true), BottomPivot);
+        Register(FloatingLedge, HoverLedge(), null);
         Register(MovingPlatform, Plate(), null);
         Register(RailEnd, Bolt(), null);
         Register(BlinkTile, GhostTile(), null);
@@ -66,39 +68,64 @@ public static class MechanismArt
     static void Register(string name, ImageCanvas canvas, Vector2? pivot) =>
         SpriteLibrary.Register(canvas.ToSprite(name, Unit, pivot, SpriteFilter.Point));
 
-    /// <summary>A steel housing with a cap: raised 4 pixels when up, flush and glowing when down.</summary>
-    static ImageCanvas Button(Color cap, Symbol symbol, bool pressed)
+    /// <summary>Rows above a marked button's housing for its badge, pixels.</summary>
+    const int BadgeHeight = 16;
+
+    /// <summary>
+    /// A steel housing with a cap: raised 4 pixels when up, flush and glowing when down. A button
+    /// that does something other than hold a door wears a round badge over it with its symbol,
+    /// large enough to read at a glance beside spikes and other buttons.
+    /// </summary>
+    static ImageCanvas Button(Color cap, Color badge, Symbol symbol, bool pressed)
     {
-        var c = new ImageCanvas(Unit, 12);
-        c.FillRoundedRect(0, 8, Unit, 4, 1.5f, SteelDark);
-        int capTop = pressed ? 6 : 2;
-        c.FillRoundedRect(4, capTop, Unit - 8, 10 - capTop, 2f, cap);
-        if (pressed) c.FillRect(2, 7, Unit - 4, 1, cap.WithAlpha(0.6f)); // light spilling over the rim
+        int top = symbol == Symbol.None ? 0 : BadgeHeight;
+        var c = new ImageCanvas(Unit, 12 + top);
+        c.FillRoundedRect(0, top + 8, Unit, 4, 1.5f, SteelDark);
+        int capTop = top + (pressed ? 6 : 2);
+        c.FillRoundedRect(4, capTop, Unit - 8, top + 10 - capTop, 2f, cap);
+        if (pressed) c.FillRect(2, top + 7, Unit - 4, 1, cap.WithAlpha(0.6f)); // light spilling over the rim
         else c.FillRect(6, capTop + 1, Unit - 12, 1, Color.White.WithAlpha(0.35f));
-        PaintSymbol(c, symbol, capTop);
+        if (symbol != Symbol.None) PaintBadge(c, badge, symbol);
         return c.Outline(Palette.Ink);
     }
 
-    static void PaintSymbol(ImageCanvas c, Symbol symbol, int capTop)
+    /// <summary>A disc 15 pixels across standing on the button, its symbol 9 pixels tall.</summary>
+    static void PaintBadge(ImageCanvas c, Color badge, Symbol symbol)
     {
-        int cx = Unit / 2, cy = capTop + (10 - capTop) / 2;
+        const int cx = Unit / 2, cy = 7;
+        c.FillRect(cx - 1, 13, 3, BadgeHeight - 13, SteelDark); // the stem onto the housing
+        c.FillCircle(cx, cy, 7f, badge);
         var ink = Palette.Paper;
         switch (symbol)
         {
             case Symbol.Cross:
-                for (int i = -2; i <= 2; i++) { c.SetPixel(cx + i, cy + i / 2, ink); c.SetPixel(cx + i, cy - i / 2, ink); }
+                for (int i = -4; i <= 4; i++) { c.FillRect(cx + i, cy + i, 2, 1, ink); c.FillRect(cx + i, cy - i, 2, 1, ink); }
                 break;
             case Symbol.Up:
-                c.FillRect(cx - 3, cy, 7, 1, ink);
-                c.FillRect(cx - 1, cy - 1, 3, 1, ink);
-                c.SetPixel(cx, cy - 2, ink);
-                break;
             case Symbol.Down:
-                c.FillRect(cx - 3, cy - 1, 7, 1, ink);
-                c.FillRect(cx - 1, cy, 3, 1, ink);
-                c.SetPixel(cx, cy + 1, ink);
+                int dir = symbol == Symbol.Up ? 1 : -1;
+                for (int row = 0; row < 4; row++) c.FillRect(cx - row, cy - dir * (4 - row), 2 * row + 1, 1, ink);
+                c.FillRect(cx - 1, dir > 0 ? cy : cy - 4, 3, 5, ink);
                 break;
         }
+    }
+
+    /// <summary>A short plank on a glowing cushion of air, so it never passes for a fixed ledge.</summary>
+    static ImageCanvas HoverLedge()
+    {
+        var c = new ImageCanvas(2 * Unit, Unit / 2);
+        var wood = Color.FromBytes(0xb0, 0x7a, 0x48);
+        var air = Color.FromBytes(0x8f, 0xe8, 0xff);
+        c.FillRoundedRect(0, 0, 2 * Unit, 9, 2f, wood);
+        c.FillRect(0, 0, 2 * Unit, 2, Color.White.WithAlpha(0.45f));
+        for (int x = 10; x < 2 * Unit; x += 22) c.FillRect(x, 3, 1, 5, Palette.Ink.WithAlpha(0.5f));
+        c.FillRect(0, 9, 2 * Unit, 1, air);
+        for (int i = 0; i < 3; i++)
+        {
+            int x = 8 + i * 22;
+            c.FillRoundedRect(x, 10, 8, 3, 1.5f, air.WithAlpha(0.75f)).FillRoundedRect(x + 2, 13, 4, 2, 1f, air.WithAlpha(0.4f));
+        }
+        return c.Outline(Palette.Ink);
     }
 
     /// <summary>A riveted steel plate with hazard stripes underneath: this one travels.</summary>

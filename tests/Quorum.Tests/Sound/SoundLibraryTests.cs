@@ -11,7 +11,7 @@ public class SoundLibraryTests
     static readonly string[] GameSoundNames =
     {
         "BGM", "UI Open", "UI Confirm", "UI Cancel", "Coin", "Spawn Key", "Take Key", "Open Door", "Jump",
-        "Walk", "Die", "CheckPoint", "Clear", "Jump High", "Increase Size", "Decrease Size", "Activate",
+        "Walk", "Die", "CheckPoint", "Clear", "Jump High", "Increase Size", "Decrease Size", "Activate", "Swap",
     };
 
     static readonly string[] Loops = { "BGM", "Walk" };

@@ -9,7 +9,7 @@ using Quorum.Engine;
 /// setting on, nothing is emitted. Callers use the static methods, which do nothing in a scene
 /// without an effects renderer.
 /// </summary>
-public class Effects : PaintedRenderer
+public partial class Effects : PaintedRenderer
 {
     /// <summary>Stored setting: 1 turns particles and glows off (for players sensitive to flashing light).</summary>
     public const string ReducedFlashesSetting = GameSettingKeys.ReducedFlashes;
@@ -142,6 +142,7 @@ public class Effects : PaintedRenderer
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        StepShake(dt);
         for (int i = 0; i < Capacity; i++)
         {
             ref var p = ref pool[i];

@@ -107,6 +107,11 @@ internal static class SoundEffects
         return track.Echo(0.16, 0.25f, 2);
     }
 
+    /// <summary>A quick two-note hand-over, falling then rising, softer than a menu click.</summary>
+    public static Track Swap(int rate) => Track.OneShot(rate)
+        .Add(Bell with { Wave = Wave.Triangle, From = Pitch.Hz("G5"), To = Pitch.Hz("D5"), Gate = 0.06, Envelope = Envelope.Pluck(0.06f, 0.02f), Volume = 0.6f }, 0)
+        .Add(Bell with { Wave = Wave.Triangle, From = Pitch.Hz("A5"), To = Pitch.Hz("E6"), Gate = 0.12, Envelope = Envelope.Pluck(0.12f, 0.04f), Volume = 0.6f }, 0.06);
+
     public static Track IncreaseSize(int rate) => SizeChange(rate, 200, 800);
 
     public static Track DecreaseSize(int rate) => SizeChange(rate, 800, 200);

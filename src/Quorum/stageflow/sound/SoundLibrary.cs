@@ -36,6 +36,7 @@ public static class SoundLibrary
         new("Increase Size", false, SoundEffects.IncreaseSize),
         new("Decrease Size", false, SoundEffects.DecreaseSize),
         new("Activate", false, SoundEffects.Activate),
+        new("Swap", false, SoundEffects.Swap),
     };
 
     static readonly Dictionary<string, SoundRecipe> ByName = Recipes.ToDictionary(recipe => recipe.Name, StringComparer.Ordinal);
