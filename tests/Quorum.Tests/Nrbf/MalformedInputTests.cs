@@ -87,7 +87,13 @@ public class MalformedInputTests
         var progress = Reader.Read<GameProgressData>(bytes);
         var player = Reader.Read<PlayerData>(bytes);
         var queue = Reader.Read<Queue<CSMessage>>(bytes);
-        if (status == NrbfReadStatus.Ok) return;
+        if (status == NrbfReadStatus.Ok)
+        {
+            // The readable rows are progress files: read as progress they decode; as anything else they do not.
+            Assert.Equal(NrbfReadStatus.Ok, progress.Status);
+            Assert.NotEqual(NrbfReadStatus.Ok, player.Status);
+            return;
+        }
         Assert.Equal(status, progress.Status);
         Assert.Equal(status, player.Status);
         Assert.Equal(status, queue.Status);

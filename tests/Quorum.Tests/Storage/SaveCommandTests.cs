@@ -70,9 +70,15 @@ public class SaveCommandTests : IDisposable
     public void AFileThatCannotBeDecodedExitsTwoWithOneLine(string file, Quorum.Platform.Nrbf.NrbfReadStatus status, string? reason)
     {
         _ = reason;
-        if (status == Quorum.Platform.Nrbf.NrbfReadStatus.Ok) return;
         string path = Path.Combine(Fixtures.MalformedDirectory, file);
         var (code, output, error) = Run("dump", path);
+        if (status == Quorum.Platform.Nrbf.NrbfReadStatus.Ok)
+        {
+            // A file the reader takes after all (bytes past its end record) dumps like any other.
+            Assert.Equal((0, ""), (code, error));
+            Assert.StartsWith("{", output.Trim());
+            return;
+        }
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.StartsWith($"save: cannot decode {path}: {status}: ", error);
