@@ -1,5 +1,6 @@
 using Quorum.Desktop.Headless;
 using Quorum.Engine;
+using Quorum.Tests.Support;
 
 namespace Quorum.Tests.Performance;
 
@@ -21,16 +22,12 @@ public sealed class SteadyFrameAllocationTests
     [Fact]
     public void A_steady_frame_on_the_heaviest_stage_allocates_only_what_the_physics_library_does()
     {
-        var args = new RunArguments { Headless = true, Stage = HeaviestStage, Frames = 0 };
-        using var session = RunSession.Begin(args, headless: true);
-        RunSession.ApplyServiceSettings(args, deterministic: true);
-        using var host = new GameHost(new HostOptions { InputDevice = new ScriptedGameInput(InputScript.Empty) });
-        Assert.True(GameStartup.TryStart(host, null, HeaviestStage, out var error), error);
-        for (int i = 0; i < SettleFrames; i++) host.RunFrame();
+        using var game = new ShippedGameRig(HeaviestStage, new ScriptedGameInput(InputScript.Empty));
+        game.Run(SettleFrames);
         Assert.Equal(HeaviestStage, StageManager.Instance!.CurrentStageIndex);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) host.RunFrame();
+        game.Run(Frames);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
 
         Assert.True(perFrame <= LibraryBytesPerStep, $"{perFrame} B allocated a steady frame; the physics library accounts for at most {LibraryBytesPerStep} B");

@@ -1,6 +1,7 @@
 using Quorum.Desktop.Headless;
 using Quorum.Engine;
 using Quorum.Platform.Ads;
+using Quorum.Tests.Support;
 
 namespace Quorum.Tests.StageFlow;
 
@@ -11,7 +12,7 @@ namespace Quorum.Tests.StageFlow;
 /// </summary>
 public sealed class GameRig : IDisposable
 {
-    readonly RunSession session;
+    readonly ShippedGameRig game;
     readonly string dataDir;
     readonly bool ownDataDir;
 
@@ -20,26 +21,22 @@ public sealed class GameRig : IDisposable
     {
         ownDataDir = dataDir == null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("quorum-menus-").FullName;
-        Log.ClearMemory();
         AdLayer.Current = new AdOverlayLayer(AdReadiness.Always, AdReadiness.Always, seed: 1)
         {
             RewardedVideoLength = 0.4f,
             InterstitialCloseAfter = 0.2f,
         };
-        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0, DataDir = this.dataDir };
-        session = RunSession.Begin(args, headless: true);
-        RunSession.ApplyServiceSettings(args, deterministic: true);
-        Host = new GameHost(new HostOptions { InputDevice = Keys });
-        if (!GameStartup.TryStart(Host, null, stage, out var error))
+        try { game = new ShippedGameRig(stage, Keys, this.dataDir); }
+        catch
         {
-            Dispose();
-            Assert.Fail(error);
+            Tidy();
+            throw;
         }
         Run(60); // the curtain opens
     }
 
     public ScriptedInputDevice Keys { get; } = new();
-    public GameHost Host { get; }
+    public GameHost Host => game.Host;
     public StageManager Stages => StageManager.Instance ?? throw new InvalidOperationException("no stage manager");
     public MenuManager Menu => MenuManager.Instance ?? throw new InvalidOperationException("no menu manager");
     public UiSystem Ui => Host.Ui;
@@ -83,8 +80,12 @@ public sealed class GameRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        session.Dispose();
+        game.Dispose();
+        Tidy();
+    }
+
+    void Tidy()
+    {
         AdLayer.Reset();
         if (!ownDataDir) return;
         try { Directory.Delete(dataDir, recursive: true); }

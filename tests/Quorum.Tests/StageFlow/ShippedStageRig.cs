@@ -1,4 +1,3 @@
-using Quorum.Desktop.Headless;
 using Quorum.Engine;
 using Quorum.Tests.Support;
 
@@ -13,24 +12,15 @@ namespace Quorum.Tests.StageFlow;
 sealed class ShippedStageRig : IDisposable
 {
     readonly ScriptedInputDevice keyboard = new();
-    readonly RunSession session;
+    readonly ShippedGameRig game;
 
     public ShippedStageRig(int stage, int screenWidth = 1280, int screenHeight = 720)
     {
-        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0 };
-        session = RunSession.Begin(args, headless: true);
-        Log.ClearMemory();
-        RunSession.ApplyServiceSettings(args, deterministic: true);
-        Host = new GameHost(new HostOptions { InputDevice = keyboard, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
-        if (!GameStartup.TryStart(Host, null, stage, out var error))
-        {
-            Dispose();
-            Assert.Fail(error);
-        }
+        game = new ShippedGameRig(stage, keyboard, screenWidth: screenWidth, screenHeight: screenHeight);
         Run(25); // the curtain holds the game still for the first 18 frames
     }
 
-    public GameHost Host { get; }
+    public GameHost Host => game.Host;
 
     public PlayersManager Party => StageManager.Instance?.CurrentStage?.GetComponentInChildren<PlayersManager>()
         ?? throw new InvalidOperationException("the live stage has no party");
@@ -62,7 +52,6 @@ sealed class ShippedStageRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        session.Dispose();
+        game.Dispose();
     }
 }

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorum.Desktop.Commands;
-using Quorum.Desktop.Headless;
 using Quorum.Desktop.Tools;
 using Quorum.Engine;
+using Quorum.Tests.Support;
 
 namespace Quorum.Tests.StageTools;
 
@@ -14,27 +14,23 @@ namespace Quorum.Tests.StageTools;
 sealed class DesignerRig : IDisposable
 {
     readonly string previousRoot = ContentRoot.Directory;
-    readonly RunSession session;
+    readonly ShippedGameRig game;
 
     public string Content { get; } = Directory.CreateTempSubdirectory("quorum-designer-").FullName;
     public ScriptedInputDevice Keys { get; } = new();
-    public GameHost Host { get; }
+    public GameHost Host => game.Host;
     public StageDesigner Designer { get; }
     public StageManager Manager => StageManager.Instance ?? throw new InvalidOperationException("no stage manager");
 
     public DesignerRig(int stage, IInputDevice? device = null)
     {
-        Copy(Path.Combine(AppContext.BaseDirectory, "content"), Content);
-        KeepStages(Path.Combine(Content, "scenes", "game.json"), "stages/hub", "stages/stage-e1");
+        CopyContent(Content, "stages/hub", "stages/stage-e1");
         ContentRoot.Directory = Content;
-        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0 };
-        session = RunSession.Begin(args, headless: true);
-        RunSession.ApplyServiceSettings(args, deterministic: true);
-        Host = new GameHost(new HostOptions { InputDevice = device ?? Keys });
-        if (!GameStartup.TryStart(Host, null, stage, out var error))
+        try { game = new ShippedGameRig(stage, device ?? Keys); }
+        catch
         {
-            Dispose();
-            Assert.Fail(error);
+            Tidy();
+            throw;
         }
         Assert.True(StagesCommand.TryReadStageList(out var stages, out var listError), listError);
         Designer = StageDesigner.Install(Host, stages, DesignerTools.ToInputFile);
@@ -92,8 +88,12 @@ sealed class DesignerRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        session.Dispose();
+        game.Dispose();
+        Tidy();
+    }
+
+    void Tidy()
+    {
         ContentRoot.Directory = previousRoot;
         Directory.Delete(Content, recursive: true);
     }

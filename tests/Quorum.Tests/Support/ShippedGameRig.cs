@@ -6,19 +6,21 @@ namespace Quorum.Tests.Support;
 
 /// <summary>
 /// The shipped game headless from one stage's start, as `quorum stages verify` plays it: a fresh
-/// data directory, services in their deterministic settings, keys from <paramref name="device"/>.
-/// Frames are 0.02 s.
+/// data directory unless given one, services in their deterministic settings, keys from
+/// <paramref name="device"/>, an empty in-memory log. Frames are 0.02 s; the screen is 1280×720
+/// unless given. The other headless rigs start the game through this one.
 /// </summary>
 sealed class ShippedGameRig : IDisposable
 {
     readonly RunSession session;
 
-    public ShippedGameRig(int stage, IInputDevice device)
+    public ShippedGameRig(int stage, IInputDevice device, string? dataDir = null, int screenWidth = 1280, int screenHeight = 720)
     {
-        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0 };
+        Log.ClearMemory();
+        var args = new RunArguments { Headless = true, Stage = stage, Frames = 0, DataDir = dataDir };
         session = RunSession.Begin(args, headless: true);
         RunSession.ApplyServiceSettings(args, deterministic: true);
-        Host = new GameHost(new HostOptions { InputDevice = device });
+        Host = new GameHost(new HostOptions { InputDevice = device, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         if (!GameStartup.TryStart(Host, null, stage, out var error))
         {
             Dispose();
