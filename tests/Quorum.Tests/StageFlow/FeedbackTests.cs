@@ -61,8 +61,7 @@ public sealed class FeedbackTests
     public void A_hit_flashes_the_character_plays_its_sound_at_the_send_back_and_shakes_only_the_drawn_view(int reducedFlashes, bool shakes)
     {
         using var rig = new ShippedStageRig(1);
-        Settings.SetInt(Effects.ReducedFlashesSetting, reducedFlashes);
-        rig.Run(61); // read again within a second of frames
+        rig.SetReducedFlashes(reducedFlashes);
         var character = rig.Character(0);
         var camera = Camera.Main!;
         rig.Run(1);

@@ -35,6 +35,13 @@ sealed class ShippedStageRig : IDisposable
 
     public void Run(int frames) => Host.Run(frames);
 
+    /// <summary>Stores the reduced-flashes setting (1 on, 0 off) and runs until the effects have read it again, within a second of frames.</summary>
+    public void SetReducedFlashes(int value)
+    {
+        Settings.SetInt(Effects.ReducedFlashesSetting, value);
+        Run(61);
+    }
+
     /// <summary>Runs until <paramref name="done"/> holds, at most <paramref name="limit"/> frames; false when it never did.</summary>
     public bool RunUntil(Func<bool> done, int limit = 500) => Host.RunUntil(done, limit);
 

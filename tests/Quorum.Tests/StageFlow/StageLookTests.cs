@@ -106,8 +106,7 @@ public sealed class StageLookTests
     public void A_landing_throws_dust_unless_flashes_are_reduced(int reducedFlashes, bool dust)
     {
         using var rig = new ShippedStageRig(1);
-        Settings.SetInt(Effects.ReducedFlashesSetting, reducedFlashes);
-        rig.Run(61); // the setting is read again within a second of frames
+        rig.SetReducedFlashes(reducedFlashes);
         Assert.Equal(reducedFlashes, Settings.GetInt(Effects.ReducedFlashesSetting, 0));
         Assert.Equal(reducedFlashes == 1, Effects.ReducedFlashes);
         Assert.Equal(0, Camera.Main!.GetComponent<Effects>()!.LiveParticles);
