@@ -23,15 +23,12 @@ mkdir "$scratch/unpacked" "$scratch/home" "$scratch/no-dotnet"
 tar -xzf "$archive" -C "$scratch/unpacked"
 game="$scratch/unpacked/quorum-$version-linux-x64"
 
-# A display of our own, started with the machine's PATH; the game then runs without it. -noreset:
-# one window run after another must not land in a server reset (see scripts/test.sh).
-display=:$(( 90 + RANDOM % 100 ))
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+# A display of our own, started with the machine's PATH; the game then runs without it.
+source scripts/virtual-display.sh
+start_virtual_display 1280x720 || { echo "package smoke: Xvfb did not start"; exit 1; }
 
 # The player's environment: a fresh home, no dotnet anywhere on PATH, no DOTNET_ROOT.
-player_env=(env -i HOME="$scratch/home" PATH="$scratch/no-dotnet" DISPLAY="$display" LANG=C.UTF-8)
+player_env=(env -i HOME="$scratch/home" PATH="$scratch/no-dotnet" DISPLAY="$DISPLAY" LANG=C.UTF-8)
 sdk_dir=$(dirname "$(readlink -f "$(command -v dotnet)")")
 hide_sdk=()
 if unshare -m true 2>/dev/null; then

@@ -15,15 +15,11 @@ data=$(mktemp -d)
 # screen) keeps its full 1280×720: a display started per picture (xvfb-run -a) can
 # be taken or torn down by another run on the same machine between its start and the window's.
 xvfb_pid=
-if [ -z "${DISPLAY:-}" ]; then
-  n=$((200 + RANDOM % 100))
-  while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 1600x900x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY=":$n"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-fi
 trap 'rm -rf "$data"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
+if [ -z "${DISPLAY:-}" ]; then
+  source scripts/virtual-display.sh
+  start_virtual_display 1600x900 || { echo "stage pictures: Xvfb did not start"; exit 1; }
+fi
 
 run() { "$exe" "$@"; }
 

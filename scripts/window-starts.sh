@@ -8,18 +8,11 @@ cd "$(dirname "$0")/.."
 runs=${1:-100}
 exe=src/Quorum.Desktop/bin/Release/net10.0/quorum
 work=$(mktemp -d)
-trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
+xvfb_pid=
+trap 'kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"' EXIT
 
-# -displayfd lets the server pick a free display itself: two of these loops (or xvfb-run -a beside
-# them) never race for one display number. -noreset: a start must not land in the reset the server
-# would otherwise go through when the previous run's window closed (see scripts/test.sh).
-exec 3>"$work/display"
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp -noreset >"$work/xvfb.log" 2>&1 &
-xvfb=$!
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
-exec 3>&-
-if [ ! -s "$work/display" ]; then echo "window starts: Xvfb did not start"; exit 1; fi
-export DISPLAY=":$(head -n 1 "$work/display")"
+source scripts/virtual-display.sh
+if ! start_virtual_display 1280x720; then echo "window starts: Xvfb did not start"; exit 1; fi
 
 opened=0
 retried=0
