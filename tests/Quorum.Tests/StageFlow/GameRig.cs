@@ -1,4 +1,3 @@
-using Quorum.Desktop.Headless;
 using Quorum.Engine;
 using Quorum.Platform.Ads;
 using Quorum.Tests.Support;
