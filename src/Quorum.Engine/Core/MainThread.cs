@@ -30,9 +30,10 @@ public static class MainThread
     /// </summary>
     public static void WhenDone<T>(T task, Action<T> onDone) where T : Task
     {
+        void PostWhenEnded() => task.ContinueWith(_ => Post(() => onDone(task)), TaskScheduler.Default);
         if (!AnswersOnFixedFrames)
         {
-            task.ContinueWith(_ => Post(() => onDone(task)), TaskScheduler.Default);
+            PostWhenEnded();
             return;
         }
         Post(() =>
@@ -41,7 +42,7 @@ public static class MainThread
             else
             {
                 Log.Warning($"A service answer did not come within {AnswerWait.TotalSeconds:0} s; it is handled whenever it comes.");
-                task.ContinueWith(_ => Post(() => onDone(task)), TaskScheduler.Default);
+                PostWhenEnded();
             }
         });
     }

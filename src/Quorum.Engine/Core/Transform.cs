@@ -18,14 +18,9 @@ public sealed class Transform : Component
     // World values worked out from the parents, each kept until this transform's world version moves
     // on (any change here or above bumps it): the same arithmetic as before, done once per change
     // instead of on every read. Queries, bodies and renderers read positions many times a step.
-    readonly WorldCache world = new();
-
-    sealed class WorldCache
-    {
-        public Vector3 Position, Scale;
-        public float Rotation;
-        public int PositionVersion = -1, RotationVersion = -1, ScaleVersion = -1;
-    }
+    Vector3 worldPosition, worldScale;
+    float worldRotation;
+    int worldPositionVersion = -1, worldRotationVersion = -1, worldScaleVersion = -1;
 
     /// <summary>Bumped on every change of this transform's own local values or parent.</summary>
     internal int Version { get; private set; }
@@ -81,12 +76,12 @@ public sealed class Transform : Component
         get
         {
             if (parent == null) return localPosition;
-            if (world.PositionVersion != WorldVersion)
+            if (worldPositionVersion != WorldVersion)
             {
-                world.Position = parent.TransformPoint(localPosition);
-                world.PositionVersion = WorldVersion;
+                worldPosition = parent.TransformPoint(localPosition);
+                worldPositionVersion = WorldVersion;
             }
-            return world.Position;
+            return worldPosition;
         }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
@@ -96,12 +91,12 @@ public sealed class Transform : Component
         get
         {
             if (parent == null) return localRotation;
-            if (world.RotationVersion != WorldVersion)
+            if (worldRotationVersion != WorldVersion)
             {
-                world.Rotation = parent.Rotation + localRotation;
-                world.RotationVersion = WorldVersion;
+                worldRotation = parent.Rotation + localRotation;
+                worldRotationVersion = WorldVersion;
             }
-            return world.Rotation;
+            return worldRotation;
         }
         set => LocalRotation = parent == null ? value : value - parent.Rotation;
     }
@@ -112,12 +107,12 @@ public sealed class Transform : Component
         get
         {
             if (parent == null) return localScale;
-            if (world.ScaleVersion != WorldVersion)
+            if (worldScaleVersion != WorldVersion)
             {
-                world.Scale = parent.LossyScale * localScale;
-                world.ScaleVersion = WorldVersion;
+                worldScale = parent.LossyScale * localScale;
+                worldScaleVersion = WorldVersion;
             }
-            return world.Scale;
+            return worldScale;
         }
     }
 

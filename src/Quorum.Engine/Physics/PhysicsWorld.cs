@@ -83,11 +83,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     BodyRecord FindHome(Collider c)
     {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var rb = t.GameObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.Record != null) return rb.Record;
-        }
+        if (NearestBodyFrom(c.Transform) is { } found) return found;
         if (c.Home != null && c.Home.Rigidbody == null) return c.Home;
         var p = c.Transform.Position;
         var body = World.CreateBody(new AVector2(p.X, p.Y), AetherConvert.ToRadians(c.Transform.Rotation), BodyType.Static);
@@ -137,13 +133,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    BodyRecord? FindHomeWithoutCreating(Collider c)
+    static BodyRecord? FindHomeWithoutCreating(Collider c) => NearestBodyFrom(c.Transform);
+
+    /// <summary>The body of the nearest rigidbody at or above <paramref name="from"/>, or null.</summary>
+    static BodyRecord? NearestBodyFrom(Transform? from)
     {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var rb = t.GameObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.Record != null) return rb.Record;
-        }
+        for (var t = from; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is { Record: { } record }) return record;
         return null;
     }
 
@@ -195,14 +191,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// body lives in that body's frame: it is carried along by its parent, and its own velocity is
     /// its motion relative to it.
     /// </summary>
-    static BodyRecord? MovingFrameOf(BodyRecord r)
-    {
-        if (r.Rigidbody is not { BodyType: BodyKind.Dynamic }) return null;
-        for (var t = r.Owner.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Rigidbody>() is { Record: { } above } body)
-                return body.BodyType == BodyKind.Kinematic ? above : null;
-        return null;
-    }
+    static BodyRecord? MovingFrameOf(BodyRecord r) =>
+        r.Rigidbody is { BodyType: BodyKind.Dynamic } && NearestBodyFrom(r.Owner.Parent) is { Rigidbody.BodyType: BodyKind.Kinematic } above
+            ? above : null;
 
     static int Depth(Transform t)
     {

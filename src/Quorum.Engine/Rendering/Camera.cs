@@ -48,26 +48,18 @@ public sealed class Camera : Behaviour
     public Vector2 DrawShake { get; set; }
 
     /// <summary>The view the world is drawn through: <see cref="View"/> moved by <see cref="DrawShake"/>.</summary>
-    public WorldView DrawnView
-    {
-        get
-        {
-            var p = Transform.Position;
-            return new WorldView(new Vector2(p.X, p.Y) + DrawShake, orthographicSize, Screen.Width, Screen.Height, fitAspect);
-        }
-    }
+    public WorldView DrawnView => ViewMovedBy(DrawShake);
 
     /// <summary>The camera tagged "MainCamera" (first created), else the first active camera; null when there is none.</summary>
     public static Camera? Main => GameHost.IsRunning ? RenderWorld.Current.MainCamera : null;
 
     /// <summary>This frame's world-to-pixel mapping for the current <see cref="Screen"/> size.</summary>
-    public WorldView View
+    public WorldView View => ViewMovedBy(Vector2.Zero);
+
+    WorldView ViewMovedBy(Vector2 offset)
     {
-        get
-        {
-            var p = Transform.Position;
-            return new WorldView(new Vector2(p.X, p.Y), orthographicSize, Screen.Width, Screen.Height, fitAspect);
-        }
+        var p = Transform.Position;
+        return new WorldView(new Vector2(p.X, p.Y) + offset, orthographicSize, Screen.Width, Screen.Height, fitAspect);
     }
 
     /// <summary>World point to screen pixels (origin bottom-left); z is the depth in front of the camera.</summary>

@@ -29,6 +29,13 @@ public static class AppPaths
 
     public static string? DataRootOverride => root;
 
+    /// <summary>
+    /// What decides where the directories are (the root given, else QUORUM_DATA_DIR): cheap to ask,
+    /// for a reader that keeps what it loaded from a path and must notice when the path moves.
+    /// </summary>
+    internal static (string? Root, string? Environment) Location =>
+        (root, Environment.GetEnvironmentVariable("QUORUM_DATA_DIR"));
+
     static string DataRoot
     {
         get

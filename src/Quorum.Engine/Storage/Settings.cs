@@ -16,7 +16,7 @@ public static class Settings
     const string FileName = "settings.json";
 
     static Dictionary<string, JsonNode?>? values;
-    static string? loadedFrom;
+    static (string? Root, string? Environment) loadedFor;
     static bool dirty;
 
     public static string FilePath => Path.Combine(AppPaths.ConfigPath, FileName);
@@ -75,11 +75,13 @@ public static class Settings
     {
         get
         {
-            var path = FilePath;
-            if (values == null || loadedFrom != path)
+            // Read every frame by some callers: the path is built (and its folder made) only when
+            // the directories may have moved, not on every read.
+            var location = AppPaths.Location;
+            if (values == null || loadedFor != location)
             {
-                values = Load(path);
-                loadedFrom = path;
+                values = Load(FilePath);
+                loadedFor = location;
             }
             return values;
         }
