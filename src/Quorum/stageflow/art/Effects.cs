@@ -38,7 +38,7 @@ public partial class Effects : PaintedRenderer
     /// hand-edited file): a settings read builds the settings path, and this is asked every frame.
     /// Without an effects renderer the setting is read each time.
     /// </summary>
-    public static bool ReducedFlashes => Current?.Reduced ?? Settings.GetInt(ReducedFlashesSetting, 0) == 1;
+    public static bool ReducedFlashes => Current?.Reduced ?? GameSettingKeys.IsOn(ReducedFlashesSetting);
 
     bool Reduced
     {
@@ -49,7 +49,7 @@ public partial class Effects : PaintedRenderer
             {
                 readAtFrame = frame;
                 readVersion = GameSettingKeys.Version;
-                reducedFlashes = Settings.GetInt(ReducedFlashesSetting, 0) == 1;
+                reducedFlashes = GameSettingKeys.IsOn(ReducedFlashesSetting);
             }
             return reducedFlashes;
         }
