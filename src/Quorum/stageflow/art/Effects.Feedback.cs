@@ -15,7 +15,7 @@ public partial class Effects
     public static void Shake()
     {
         var e = Current;
-        if (e == null || ReducedFlashes) return;
+        if (e == null || e.Reduced) return;
         e.shakeLeft = ShakeSeconds;
     }
 
@@ -39,7 +39,7 @@ public partial class Effects
     public static void Celebrate(Vector2 at, IReadOnlyList<Color>? colors)
     {
         var e = Current;
-        if (e == null || ReducedFlashes) return;
+        if (e == null || e.Reduced) return;
         for (int i = 0; i < ConfettiCount; i++)
         {
             var color = colors is { Count: > 0 } ? colors[i % colors.Count] : Color.White;

@@ -38,7 +38,7 @@ public partial class Effects : PaintedRenderer
     /// hand-edited file): a settings read builds the settings path, and this is asked every frame.
     /// Without an effects renderer the setting is read each time.
     /// </summary>
-    public static bool ReducedFlashes => Current?.Reduced ?? Settings.GetInt(ReducedFlashesSetting, 0) == 1;
+    public static bool ReducedFlashes => Current?.Reduced ?? GameSettingKeys.IsOn(ReducedFlashesSetting);
 
     bool Reduced
     {
@@ -49,7 +49,7 @@ public partial class Effects : PaintedRenderer
             {
                 readAtFrame = frame;
                 readVersion = GameSettingKeys.Version;
-                reducedFlashes = Settings.GetInt(ReducedFlashesSetting, 0) == 1;
+                reducedFlashes = GameSettingKeys.IsOn(ReducedFlashesSetting);
             }
             return reducedFlashes;
         }
@@ -68,7 +68,7 @@ public partial class Effects : PaintedRenderer
     public static void Dust(Vector2 feet, float strength, Color color)
     {
         var e = Current;
-        if (e == null || ReducedFlashes) return;
+        if (e == null || e.Reduced) return;
         int count = 2 + (int)(strength * 6);
         for (int i = 0; i < count; i++)
         {
@@ -82,7 +82,7 @@ public partial class Effects : PaintedRenderer
     public static void Sparks(Vector2 point, Vector2 along, Color color)
     {
         var e = Current;
-        if (e == null || ReducedFlashes) return;
+        if (e == null || e.Reduced) return;
         for (int i = 0; i < 3; i++)
         {
             var spread = new Vector2(-along.Y, along.X) * (e.Random() * 2f - 1f) * 2.5f;
@@ -94,7 +94,7 @@ public partial class Effects : PaintedRenderer
     public static void Burst(Vector2 center, Vector2 halfSize, Color color)
     {
         var e = Current;
-        if (e == null || ReducedFlashes) return;
+        if (e == null || e.Reduced) return;
         for (int i = 0; i < 24; i++)
         {
             float a = i / 24f * MathF.Tau;
@@ -107,7 +107,7 @@ public partial class Effects : PaintedRenderer
     public static void Sweat(Vector2 head, int facing)
     {
         var e = Current;
-        if (e == null || ReducedFlashes) return;
+        if (e == null || e.Reduced) return;
         e.Emit(head, new Vector2(-facing * (0.8f + e.Random() * 0.6f), 1.6f + e.Random()), 0.45f, 0.09f, SweatBlue, gravity: 7f);
     }
 

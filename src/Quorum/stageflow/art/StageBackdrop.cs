@@ -18,6 +18,8 @@ public class StageBackdrop : PaintedRenderer
     public readonly record struct Layer(float Pace, float ScreenHeight, bool FromTop);
 
     public static readonly Layer High = new(0.05f, 0.28f, FromTop: true);
+    public static readonly Layer Far = new(0.15f, 0.5f, FromTop: false);
+    public static readonly Layer Near = new(0.35f, 0.34f, FromTop: false);
 
     // Software rendering pays for every pixel of every quad: the camera's clear paints the sky
     // below the top band (which carries the sky's gradient) for nothing.
@@ -25,8 +27,6 @@ public class StageBackdrop : PaintedRenderer
     {
         if (Camera.Main is { } camera) camera.BackgroundColor = WorldPalette.Of(world ?? StageWorld.Current).SkyBottom;
     }
-    public static readonly Layer Far = new(0.15f, 0.5f, FromTop: false);
-    public static readonly Layer Near = new(0.35f, 0.34f, FromTop: false);
 
     protected override void Paint(IDrawSurface surface, in WorldView view)
     {

@@ -39,14 +39,14 @@ public class AudioManager : MonoSingleton<AudioManager>
     /// <summary>The player's music volume, 0 to 1; setting it stores it and applies it at once.</summary>
     public float MusicVolume
     {
-        get => StoredVolume(MusicVolumeSetting);
+        get => GameSettingKeys.Volume(MusicVolumeSetting);
         set => StoreVolume(MusicVolumeSetting, value);
     }
 
     /// <summary>The player's sound-effects volume, 0 to 1; setting it stores it and applies it at once.</summary>
     public float EffectsVolume
     {
-        get => StoredVolume(EffectsVolumeSetting);
+        get => GameSettingKeys.Volume(EffectsVolumeSetting);
         set => StoreVolume(EffectsVolumeSetting, value);
     }
 
@@ -83,8 +83,6 @@ public class AudioManager : MonoSingleton<AudioManager>
         GameSettingKeys.SetVolume(key, value);
         ApplyVolumes();
     }
-
-    static float StoredVolume(string key) => GameSettingKeys.Volume(key);
 
     /// <summary>The table of every sound the game plays, with our own synthesized clips.</summary>
     public static Sound[] DefaultSounds() => SoundLibrary.Names.Select(n => new Sound

@@ -73,6 +73,7 @@ public class TitleScreen : UiPainting
     protected override void Paint(IDrawSurface surface, Rect screen, float scale)
     {
         if (IsAnswered) return;
+        bool still = Effects.ReducedFlashes; // asked once a frame: without the stage's effects it is a settings read
         var layers = BackdropArt.Of(GameWorld.Meadow);
         surface.DrawSprite(Quad(layers.Sky, new(screen.X, screen.Y), new(screen.Width, screen.Height)));
         float drift = clock * 12f * scale;
@@ -83,8 +84,8 @@ public class TitleScreen : UiPainting
         var ground = TerrainSprites.For(GameWorld.Meadow, TerrainKind.Block, screen.Width / (48f * scale) + 1f, 4.6f);
         surface.DrawSprite(Quad(ground, new(screen.X, groundTop - 4.6f * 48f * scale), new(ground.Width / 32f * 48f * scale, 4.6f * 48f * scale)));
         PaintParty(surface, screen, groundTop, scale);
-        PaintLogo(surface, screen, scale);
-        float fade = Effects.ReducedFlashes ? 1f : 0.75f + 0.25f * MathF.Cos(clock * 3f);
+        PaintLogo(surface, screen, scale, still);
+        float fade = still ? 1f : 0.75f + 0.25f * MathF.Cos(clock * 3f);
         float promptSize = 32f * scale;
         float w = surface.MeasureText(Prompt, promptSize);
         var at = new Vector2(screen.X + (screen.Width - w) * 0.5f, screen.Y + screen.Height * 0.4f);
@@ -124,7 +125,7 @@ public class TitleScreen : UiPainting
     }
 
     /// <summary>The name in big letters, one party colour each, over an ink outline and a soft shadow, bobbing gently.</summary>
-    void PaintLogo(IDrawSurface surface, Rect screen, float scale)
+    void PaintLogo(IDrawSurface surface, Rect screen, float scale, bool still)
     {
         var colors = SO_ColorList.PartyColors().Colors;
         float size = LogoSize * scale, gap = 6f * scale;
@@ -135,7 +136,7 @@ public class TitleScreen : UiPainting
         float outline = 5f * scale;
         for (int i = 0; i < letters.Length; i++)
         {
-            float bob = Effects.ReducedFlashes ? 0f : 6f * scale * MathF.Sin(clock * 2f + i * 0.6f);
+            float bob = still ? 0f : 6f * scale * MathF.Sin(clock * 2f + i * 0.6f);
             var at = new Vector2(x, baseY + bob);
             surface.DrawText(letters[i], at + new Vector2(4f, -9f) * scale, size, Palette.Ink.WithAlpha(0.45f));
             for (int k = 0; k < 8; k++)
