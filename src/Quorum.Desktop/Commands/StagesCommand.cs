@@ -157,10 +157,7 @@ public static class StagesCommand
         ownParty = 0;
         unmet = [];
         var args = new RunArguments { Headless = true, Stage = index, Frames = 0 };
-        using var session = RunSession.Begin(args, headless: true);
-        Log.WriteToConsole = verbose;
-        Log.ClearMemory();
-        RunSession.ApplyServiceSettings(args, deterministic: true);
+        using var session = RunSession.BeginToolPlay(args, logToConsole: verbose);
         using var play = StagePlay.Start(index, script, party, out var startError);
         if (play == null) return new Outcome(stageFile, false, "not passed: the game does not start: " + startError.Split(Environment.NewLine)[0]);
         using var watch = intent == null ? null : new IntentWatch(intent);
