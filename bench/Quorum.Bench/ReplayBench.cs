@@ -16,7 +16,7 @@ public static class ReplayBench
     public static void Run(Report report)
     {
         var solution = StageHost.Solution(LongestStageFile);
-        int frames = solution.Keys.Select(k => k.Frame).Concat(solution.Clicks.Select(c => c.Frame)).DefaultIfEmpty(0).Max();
+        int frames = Quorum.Desktop.Commands.StagesCommand.LastFrame(solution);
         var (solutionSpeed, solutionSeconds) = Speed(solution, frames);
         report.Add(new Row($"headless run of the longest solution (H8, {frames} frames) after start-up", solutionSpeed, "× real time", "≥ 1,000×", solutionSpeed >= 1000,
             $"{solutionSeconds * 1000:F0} ms for {frames * 0.02:F0} s of play"));

@@ -41,18 +41,27 @@ static class ParallelVerify
 
     static StageResult RunOne((string File, string[] Prefix) self, int stage)
     {
+        var (code, output, errors) = RunSelf(self, ["stages", "verify", "--stage", stage.ToString(CultureInfo.InvariantCulture), "--content", ContentRoot.Directory])
+            ?? throw new InvalidOperationException("cannot start " + self.File);
+        return new StageResult(stage, code, output, errors);
+    }
+
+    /// <summary>Runs this program with <paramref name="args"/> to its end; null when it does not start.</summary>
+    public static (int ExitCode, string Output, string Errors)? RunSelf((string File, string[] Prefix) self, IEnumerable<string> args)
+    {
         var start = new ProcessStartInfo(self.File)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in self.Prefix) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "stages", "verify", "--stage", stage.ToString(CultureInfo.InvariantCulture), "--content", ContentRoot.Directory }) start.ArgumentList.Add(a);
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + self.File);
+        foreach (var a in self.Prefix.Concat(args)) start.ArgumentList.Add(a);
+        using var child = Process.Start(start);
+        if (child == null) return null;
+        // Both pipes are read at once, so a child that fills one does not wait on the other.
         var errors = child.StandardError.ReadToEndAsync();
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        return new StageResult(stage, child.ExitCode, output, errors.GetAwaiter().GetResult());
+        return (child.ExitCode, output, errors.GetAwaiter().GetResult());
     }
 }

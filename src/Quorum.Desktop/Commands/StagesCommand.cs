@@ -26,24 +26,19 @@ public static class StagesCommand
         var stages = new Command("stages", "The designer's tools for the game's stages: replay, check, list, schema, probe, sheets.");
         var only = Values.WholeNumber("--stage", "I", 0, int.MaxValue, "Replay only stage I.");
         var verbose = new Option<bool>("--verbose") { Description = "Also print each replay's log on standard error." };
-        var verifyContent = Tools.DesignerContent.Option();
-        var verify = new Command("verify", "Replay every stage's solution and check it meets the stage's intent; one line a stage with the frames it took, or why it did not pass.") { only, verbose, verifyContent };
-        verify.SetAction(p => Tools.DesignerContent.Use(p.GetValue(verifyContent), "verify", p.InvocationConfiguration.Error, announce: false) ? VerifyStages(p, p.GetValue(only), p.GetValue(verbose)) : 2);
+        var verify = new Command("verify", "Replay every stage's solution and check it meets the stage's intent; one line a stage with the frames it took, or why it did not pass.") { only, verbose };
+        Tools.DesignerContent.AddTo(verify, p => VerifyStages(p, p.GetValue(only), p.GetValue(verbose)), announce: false);
 
         var files = new Argument<string[]>("FILE") { Description = "Stage files (content names or paths) [default: every stage in the game's list].", Arity = ArgumentArity.ZeroOrMore };
-        var checkContent = Tools.DesignerContent.Option();
-        var check = new Command("check", "Check stage files without running them; one line a problem.") { files, checkContent };
-        check.SetAction(p => Tools.DesignerContent.Use(p.GetValue(checkContent), "check", p.InvocationConfiguration.Error)
-            ? Tools.StageCheckCommand.Check(p.GetValue(files) ?? [], p.InvocationConfiguration.Output, p.InvocationConfiguration.Error) : 2);
+        var check = new Command("check", "Check stage files without running them; one line a problem.") { files };
+        Tools.DesignerContent.AddTo(check, p => Tools.StageCheckCommand.Check(p.GetValue(files) ?? [], p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
 
         var schema = new Command("schema", "Print the stage schema made from the component classes (for content/" + Tools.StageSchema.ContentName + ").");
         schema.SetAction(p => Tools.StageCheckCommand.Schema(p.InvocationConfiguration.Output));
 
         var markdown = new Option<bool>("--markdown") { Description = "Print the table of docs/stages.md instead." };
-        var listContent = Tools.DesignerContent.Option();
-        var list = new Command("list", "The stage list: index, file, name, difficulty, party size and mechanisms, tab-separated.") { markdown, listContent };
-        list.SetAction(p => Tools.DesignerContent.Use(p.GetValue(listContent), "list", p.InvocationConfiguration.Error)
-            ? ListStages(p.GetValue(markdown), p.InvocationConfiguration.Output, p.InvocationConfiguration.Error) : 2);
+        var list = new Command("list", "The stage list: index, file, name, difficulty, party size and mechanisms, tab-separated.") { markdown };
+        Tools.DesignerContent.AddTo(list, p => ListStages(p.GetValue(markdown), p.InvocationConfiguration.Output, p.InvocationConfiguration.Error));
 
         var probe = Probe.ProbeCommand.Create(Tools.DesignerContent.Option());
         var pictures = new Option<string>("--pictures") { Description = "The folder of stage pictures [default: docs/stages].", DefaultValueFactory = _ => "docs/stages" };
@@ -162,10 +157,7 @@ public static class StagesCommand
         ownParty = 0;
         unmet = [];
         var args = new RunArguments { Headless = true, Stage = index, Frames = 0 };
-        using var session = RunSession.Begin(args, headless: true);
-        Log.WriteToConsole = verbose;
-        Log.ClearMemory();
-        RunSession.ApplyServiceSettings(args, deterministic: true);
+        using var session = RunSession.BeginToolPlay(args, logToConsole: verbose);
         using var play = StagePlay.Start(index, script, party, out var startError);
         if (play == null) return new Outcome(stageFile, false, "not passed: the game does not start: " + startError.Split(Environment.NewLine)[0]);
         using var watch = intent == null ? null : new IntentWatch(intent);

@@ -34,6 +34,20 @@ public sealed class RunSession : IDisposable
     }
 
     /// <summary>
+    /// A headless play for a tool (a replay, a probe): a fresh data directory, the log kept from
+    /// this play only and on standard error only when <paramref name="logToConsole"/>, and the
+    /// services set up for a deterministic run.
+    /// </summary>
+    public static RunSession BeginToolPlay(RunArguments args, bool logToConsole)
+    {
+        var session = Begin(args, headless: true);
+        Log.WriteToConsole = logToConsole;
+        Log.ClearMemory();
+        ApplyServiceSettings(args, deterministic: true);
+        return session;
+    }
+
+    /// <summary>
     /// The same arguments get the same directory, so paths in the log (and so the snapshot) repeat
     /// from run to run; a second run with the same arguments at the same time takes another one.
     /// </summary>

@@ -175,9 +175,7 @@ public static class ProbeCommand
     static bool Replays(int stage, ProbeFinding finding)
     {
         var args = new RunArguments { Headless = true, Stage = stage, Frames = finding.Frames, Party = finding.Party };
-        using var session = RunSession.Begin(args, headless: true);
-        Log.WriteToConsole = false;
-        RunSession.ApplyServiceSettings(args, deterministic: true);
+        using var session = RunSession.BeginToolPlay(args, logToConsole: false);
         using var play = StagePlay.Start(stage, finding.Script, finding.Party, out _);
         while (play != null && play.Frame < finding.Frames + 10)
             if (play.Step()) return true;

@@ -120,9 +120,7 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         liveScript.Keys.AddRange(from.Prefix);
         // Stored progress and hearts change how a stage starts: every return begins from a fresh data directory.
         var args = new RunArguments { Headless = true, Stage = index, Frames = seed, Party = party };
-        session = RunSession.Begin(args, headless: true);
-        Log.WriteToConsole = false;
-        RunSession.ApplyServiceSettings(args, deterministic: true);
+        session = RunSession.BeginToolPlay(args, logToConsole: false);
         live = StagePlay.Start(index, liveScript, party, out var error) ?? throw new InvalidOperationException("the game does not start: " + error);
         liveWatch = new IntentWatch(intent);
         while (live.Frame < from.Frame)

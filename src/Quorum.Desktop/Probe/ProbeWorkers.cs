@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 
 namespace Quorum.Desktop.Probe;
 
@@ -24,16 +23,6 @@ static class ProbeWorkers
         return results;
     }
 
-    static ProbeReport? RunOne((string File, string[] Prefix) self, List<string> args)
-    {
-        var start = new ProcessStartInfo(self.File) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in self.Prefix.Concat(args)) start.ArgumentList.Add(a);
-        using var child = Process.Start(start);
-        if (child == null) return null;
-        var errors = child.StandardError.ReadToEndAsync();
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        errors.GetAwaiter().GetResult();
-        return child.ExitCode == 0 ? ProbeWire.Read(output) : null;
-    }
+    static ProbeReport? RunOne((string File, string[] Prefix) self, List<string> args) =>
+        Commands.ParallelVerify.RunSelf(self, args) is (0, var output, _) ? ProbeWire.Read(output) : null;
 }

@@ -16,6 +16,17 @@ public static class DesignerContent
         Cli.Values.Text("--content", "DIR", "Read the stages from content folder DIR [default: the source tree's when run from it, else the build's].");
 
     /// <summary>
+    /// Gives <paramref name="command"/> the --content option and runs <paramref name="action"/> once
+    /// the folder is in use (exit 2 when it is not a content folder).
+    /// </summary>
+    public static void AddTo(Command command, Func<ParseResult, int> action, bool announce = true)
+    {
+        var content = Option();
+        command.Options.Add(content);
+        command.SetAction(p => Use(p.GetValue(content), command.Name, p.InvocationConfiguration.Error, announce) ? action(p) : 2);
+    }
+
+    /// <summary>
     /// Points the content root at the folder to read and, unless <paramref name="announce"/> is false
     /// (the command checks more arguments first, then calls <see cref="Announce"/>), says which;
     /// false (with the reason) when DIR is not a content folder.
