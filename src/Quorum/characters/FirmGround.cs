@@ -10,8 +10,8 @@ using Quorum.Engine;
 /// </summary>
 public static class FirmGround
 {
-    // Deeper than any party is tall; it also ends the walk should two objects ever claim each other.
-    const int MaxStack = 16;
+    /// <summary>Deeper than any party is tall; it also ends a walk up or down a stack should two objects ever claim each other.</summary>
+    public const int MaxStack = 16;
 
     /// <summary>True when <paramref name="body"/> stands on something firm, probed now.</summary>
     public static bool IsUnder(GravityController body) => Stands(body, MaxStack);

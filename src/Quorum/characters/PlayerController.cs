@@ -11,7 +11,8 @@ public class PlayerController : GravityController
 {
     public const string CheckPointTag = "CheckPoint";
 
-    static readonly KeyState[] Down = { KeyState.Press, KeyState.Hold };
+    /// <summary>The states of a key that is down: just pressed, or held.</summary>
+    internal static readonly KeyState[] Down = { KeyState.Press, KeyState.Hold };
     static readonly KeyState[] Pressed = { KeyState.Press };
 
     public Player? ThisPlayer;
