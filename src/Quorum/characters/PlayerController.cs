@@ -118,7 +118,7 @@ public class PlayerController : GravityController
     bool TakesOff(bool jump, bool jumpPressed)
     {
         // Every step, jump or not: the grace time has to know when the character left firm ground.
-        bool firm = IsGrounded && FirmGround.IsUnder(this);
+        bool firm = IsGrounded && FirmGround.IsUnder(this, StandingThisStep);
         jumpTiming.Step(firm, IsGrounded, Transform.Position.Y, jumpPressed, jumpBufferTime, jumpGraceTime, Time.FixedDeltaTime);
         if (!jump && !jumpTiming.IsBuffered) return false;
         return firm || (!IsGrounded && jumpTiming.InGrace(Transform.Position.Y));
