@@ -10,16 +10,21 @@ using Quorum.Engine;
 /// </summary>
 public static class FirmGround
 {
-    // Deeper than any party is tall; it also ends the walk should two objects ever claim each other.
-    const int MaxStack = 16;
+    /// <summary>Deeper than any party is tall; it also ends a walk up or down a stack should two objects ever claim each other.</summary>
+    public const int MaxStack = 16;
 
     /// <summary>True when <paramref name="body"/> stands on something firm, probed now.</summary>
-    public static bool IsUnder(GravityController body) => Stands(body, MaxStack);
+    public static bool IsUnder(GravityController body) => Stands(body, body.CheckWhereStanding(-1f), MaxStack);
 
-    static bool Stands(GravityController body, int heightLeft)
+    /// <summary>As <see cref="IsUnder"/>, for a body whose probe of this step is <paramref name="standing"/>: it is not probed again.</summary>
+    public static bool IsUnder(GravityController body, List<Collider> standing) => Stands(body, standing, MaxStack);
+
+    static bool Stands(GravityController body, int heightLeft) =>
+        heightLeft > 0 && Stands(body, body.CheckWhereStanding(-1f), heightLeft);
+
+    static bool Stands(GravityController body, List<Collider> standing, int heightLeft)
     {
         if (heightLeft == 0) return false;
-        var standing = body.CheckWhereStanding(-1f);
         // By index: the walk below refills other objects' probe lists, never this one's.
         for (int i = 0; i < standing.Count; i++)
         {

@@ -27,6 +27,9 @@ public class GravityController : Behaviour
     /// <summary>True when the last probe found ground; recomputed at the start of every physics step.</summary>
     public bool IsGrounded { get; private set; }
 
+    /// <summary>What the probe at the start of this physics step found; refilled by any later probe of this object.</summary>
+    protected List<Collider> StandingThisStep => standingBuffer;
+
     /// <summary>When false the pull is skipped; the probe still runs.</summary>
     public bool IsGravityEnable { get; set; } = true;
 

@@ -11,7 +11,8 @@ public class PlayerController : GravityController
 {
     public const string CheckPointTag = "CheckPoint";
 
-    static readonly KeyState[] Down = { KeyState.Press, KeyState.Hold };
+    /// <summary>The states of a key that is down: just pressed, or held.</summary>
+    internal static readonly KeyState[] Down = { KeyState.Press, KeyState.Hold };
     static readonly KeyState[] Pressed = { KeyState.Press };
 
     public Player? ThisPlayer;
@@ -117,7 +118,7 @@ public class PlayerController : GravityController
     bool TakesOff(bool jump, bool jumpPressed)
     {
         // Every step, jump or not: the grace time has to know when the character left firm ground.
-        bool firm = IsGrounded && FirmGround.IsUnder(this);
+        bool firm = IsGrounded && FirmGround.IsUnder(this, StandingThisStep);
         jumpTiming.Step(firm, IsGrounded, Transform.Position.Y, jumpPressed, jumpBufferTime, jumpGraceTime, Time.FixedDeltaTime);
         if (!jump && !jumpTiming.IsBuffered) return false;
         return firm || (!IsGrounded && jumpTiming.InGrace(Transform.Position.Y));

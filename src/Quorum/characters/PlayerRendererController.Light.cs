@@ -52,7 +52,7 @@ public partial class PlayerRendererController
     float KeyRoomOverStack()
     {
         var bottom = ThisPlayer!;
-        for (int depth = 0; depth < 16 && bottom.CarryController?.CurrentCarrier?.GetComponent<Player>() is { } below; depth++) bottom = below;
+        for (int depth = 0; depth < FirmGround.MaxStack && bottom.CarryController?.CurrentCarrier?.GetComponent<Player>() is { } below; depth++) bottom = below;
         for (var p = bottom; p != null; p = Rider(p))
             if (CarriedKey(p) is { } key) return key.WorldSize.Y + KeyGapOverHead;
         return 0f;

@@ -8,7 +8,6 @@ public partial class PlayerRendererController
     readonly CharacterHighlight highlight = new();
     readonly List<Collider> ahead = new();
     float runDust;
-    static readonly KeyState[] held = { KeyState.Press, KeyState.Hold };
 
     /// <summary>
     /// Squash, stretch, lean and effort, and a rider set exactly on its carrier's head. Runs every
@@ -48,13 +47,13 @@ public partial class PlayerRendererController
     Player TopOfStack()
     {
         var top = ThisPlayer!;
-        for (int depth = 0; depth < 16 && Rider(top) is { } above; depth++) top = above;
+        for (int depth = 0; depth < FirmGround.MaxStack && Rider(top) is { } above; depth++) top = above;
         return top;
     }
 
     static bool PushesToward(PlayerController controller, int facing) =>
         controller.IsControlling && InputManager.Instance is { } input
-        && input.IsButton(facing > 0 ? GameKey.Right : GameKey.Left, held);
+        && input.IsButton(facing > 0 ? GameKey.Right : GameKey.Left, PlayerController.Down);
 
     /// <summary>A counted box touching the character's front, if any.</summary>
     BoxCountController? BoxAhead(int facing)

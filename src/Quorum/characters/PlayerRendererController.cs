@@ -26,7 +26,6 @@ public partial class PlayerRendererController : Behaviour
     bool isRunning;
     bool isGrounded = true;
 
-
     SpriteRenderer? Renderer => ThisPlayer?.ThisRenderer;
 
     public void InitRenderer(int index)

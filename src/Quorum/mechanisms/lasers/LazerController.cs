@@ -122,16 +122,8 @@ public class LazerController : Behaviour
 
     static GameObject Owner(Collider collider) => collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
 
-    /// <summary>The carrier whose carry container <paramref name="collider"/> is, or null.</summary>
-    static CarryController? CarrierOf(Collider collider)
-    {
-        var owner = Owner(collider);
-        var siblings = owner.Transform.Parent?.Children;
-        if (siblings == null || owner.GetComponent<CarryController>() != null) return null;
-        foreach (var sibling in siblings)
-            if (sibling.GameObject.GetComponent<CarryController>() is { } carrier && carrier.CarryContainer == owner.Transform) return carrier;
-        return null;
-    }
+    /// <summary>The carrier whose carry container <paramref name="collider"/> is, or null: the container carries its carrier's mark.</summary>
+    static CarryController? CarrierOf(Collider collider) => Owner(collider).GetComponent<CarryContainerMark>()?.Owner;
 
     void ShowLength(float length)
     {
