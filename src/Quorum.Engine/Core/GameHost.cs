@@ -67,6 +67,9 @@ public sealed class GameHost : IDisposable
     public UiSystem Ui { get; }
     public AnimationSystem Animation { get; }
 
+    /// <summary>What the layers above the engine keep for this host (see <see cref="HostServices"/>).</summary>
+    public HostServices Services { get; } = new();
+
     /// <summary>Fullscreen and vsync as the game wants them; the window follows.</summary>
     public WindowMode Window { get; } = new();
 
