@@ -26,7 +26,7 @@ public sealed class StageHost : IDisposable
         Log.WriteToConsole = false;
         Log.ClearMemory();
         script ??= InputScript.Empty;
-        var host = new GameHost(new HostOptions { InputDevice = new ScriptedGameInput(script) });
+        var host = new GameHost(new HostOptions { InputDevice = new ScriptedInputDevice(script) });
         host.AddSystem(new ScriptedClicks(script));
         if (!GameStartup.TryStart(host, null, stage, out var error))
         {

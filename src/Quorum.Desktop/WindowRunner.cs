@@ -24,13 +24,16 @@ public static class WindowRunner
         using var session = RunSession.Begin(args, headless: false);
         Log.WriteToConsole = args.Verbose || !scripted;
         RunSession.ApplyServiceSettings(args, deterministic: scripted);
+        var window = new DesktopWindow();
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,
             Audio = new RaylibAudioBackend(),
             RealClock = scripted && !args.Realtime ? null : HeadlessRunner.RealClock(),
+            FrameRenderer = window.Renderer,
+            // A script replaces the keyboard, so a scripted window run presses what a headless one does.
+            InputDevice = args.Input != null ? new ScriptedInputDevice(script) : window.Devices,
         });
-        var scriptedKeys = args.Input != null ? new ScriptedGameInput(script) : null;
         host.AddSystem(new ScriptedClicks(script));
         // Designers' keys (F5 reload, F9 record) in a played window; a scripted run presses only its script.
         if (!scripted) Tools.DesignerTools.Install(host, stderr);
@@ -43,7 +46,7 @@ public static class WindowRunner
         // The title comes before the hub: a played game opens on it, a scripted run only when asked.
         if (args.Stage == null && args.Scene == null && (!scripted || args.Title)) TitleScreen.Show();
 
-        int code = DesktopWindow.Run(host, new WindowRunOptions
+        int code = window.Run(host, new WindowRunOptions
         {
             Frames = args.Frames,
             Width = args.WindowSize?.Width ?? 1280,
@@ -52,8 +55,6 @@ public static class WindowRunner
             FixedFrameTime = scripted && !args.Realtime ? args.FrameTime : null,
             TargetFps = scripted && !args.Realtime ? 0 : 60,
             Msaa = Settings.GetInt(WindowRunOptions.MsaaSetting, 0) == 1,
-            // A script replaces the keyboard, so a scripted window run presses what a headless one does.
-            BeforeFrame = scriptedKeys == null ? null : () => host.Input.Device = scriptedKeys,
         });
         // The window's own reason is in the log; the console gets the one line (unless it shows the log).
         if (code != 0)

@@ -25,7 +25,7 @@ public static class HeadlessRunner
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,
-            InputDevice = new ScriptedGameInput(script),
+            InputDevice = new ScriptedInputDevice(script),
             RealClock = args.Realtime ? RealClock() : null,
             // Without the wall clock, nothing but the arguments may decide on which frame an answer lands.
             AnswersOnFixedFrames = !args.Realtime,

@@ -8,7 +8,7 @@ namespace Quorum.Desktop.Headless;
 /// Keys are game keys, pressed as the physical key bound to them, or physical keys by name (the
 /// menus' own keys: <c>"key":"DownArrow"</c>, <c>"key":"GamepadSouth"</c>); clicks go to a named UI object.
 /// </summary>
-public sealed class InputScript
+public sealed class InputScript : IKeyScript
 {
     public sealed record KeyEvent(int Frame, GameKey Key, bool Down);
     public sealed record KeyCodeEvent(int Frame, KeyCode Code, bool Down);
@@ -101,39 +101,23 @@ public sealed class InputScript
             .OrderBy(x => x.Frame);
         return "{\"events\":[\n  " + string.Join(",\n  ", all.Select(x => x.Json)) + "\n]}\n";
     }
-}
 
-/// <summary>Feeds a script through the keyboard path: each game key as the physical key its binding names.</summary>
-public sealed class ScriptedGameInput(InputScript script) : IInputDevice
-{
-    readonly HashSet<KeyCode> held = new();
-
-    public void Poll(InputSample sample)
+    /// <summary>
+    /// The frame's key changes for <see cref="ScriptedInputDevice"/>: each game key as the physical key
+    /// its binding names at that frame, then the physical keys. Read on the frame, so events added
+    /// while the script plays count.
+    /// </summary>
+    public void ChangesAt(int frame, List<KeyChange> changes)
     {
-        foreach (var e in script.Keys)
+        foreach (var e in Keys)
         {
-            if (e.Frame != Time.FrameCount) continue;
+            if (e.Frame != frame) continue;
             var code = BoundKey(e.Key);
-            if (code == KeyCode.None)
-            {
-                Log.Warning($"Input script: {e.Key} has no key binding; the event at frame {e.Frame} does nothing.");
-                continue;
-            }
-            Change(code, e.Down, sample);
+            if (code == KeyCode.None) Log.Warning($"Input script: {e.Key} has no key binding; the event at frame {e.Frame} does nothing.");
+            else changes.Add(new KeyChange(code, e.Down));
         }
-        foreach (var e in script.Codes)
-            if (e.Frame == Time.FrameCount) Change(e.Code, e.Down, sample);
-        sample.Held.UnionWith(held);
-    }
-
-    void Change(KeyCode code, bool down, InputSample sample)
-    {
-        if (down)
-        {
-            held.Add(code);
-            sample.Pressed.Add(code);
-        }
-        else held.Remove(code);
+        foreach (var e in Codes)
+            if (e.Frame == frame) changes.Add(new KeyChange(e.Code, e.Down));
     }
 
     static KeyCode BoundKey(GameKey key)
@@ -142,6 +126,7 @@ public sealed class ScriptedGameInput(InputScript script) : IInputDevice
         return table.Pairs.TryGetValue(key, out var code) ? code : KeyCode.None;
     }
 }
+
 /// <summary>Delivers the script's clicks in the input phase of their frame, after the pointer has been read.</summary>
 public sealed class ScriptedClicks(InputScript script) : EngineSystem
 {

@@ -33,7 +33,7 @@ public sealed class StagePlay : IDisposable
     /// <summary>Starts the game at stage <paramref name="index"/>; null with the reason when it does not start.</summary>
     public static StagePlay? Start(int index, InputScript script, int? party, out string error)
     {
-        var host = new GameHost(new HostOptions { InputDevice = new ScriptedGameInput(script), AnswersOnFixedFrames = true });
+        var host = new GameHost(new HostOptions { InputDevice = new ScriptedInputDevice(script), AnswersOnFixedFrames = true });
         host.AddSystem(new ScriptedClicks(script));
         if (!GameStartup.TryStart(host, null, index, out error))
         {

@@ -6,20 +6,38 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 /// <summary>
-/// Runs a game host in a raylib window: each frame the host's frame runs, then the world is drawn
-/// through the main camera (the window's height always spans twice its orthographic size) and the
-/// UI over it (the 1280×720 layout scaled uniformly, covering the window; see <see cref="UiCanvas"/>).
-/// Escape does not close the window (the game binds it); closing it or reaching the frame count ends
-/// the run. The host stays the caller's: it is not disposed here.
+/// Plays a game host in a raylib window. The host is built with the window's renderer and, unless a
+/// script drives it, the window's devices (<see cref="HostOptions"/>), so the window never changes
+/// what the host reads or draws with; its loop is: read the window's state, run the host's frame
+/// (which ends with the draw phase: the world through the main camera, the window's height always
+/// spanning twice its orthographic size, and the UI over it, the 1280×720 layout scaled uniformly to
+/// cover the window; see <see cref="UiCanvas"/>), present it. Escape does not close the window (the
+/// game binds it); closing it or reaching the frame count ends the run. The host stays the caller's:
+/// it is not disposed here.
+/// <code>
+/// var window = new DesktopWindow();
+/// using var host = new GameHost(new HostOptions { FrameRenderer = window.Renderer, InputDevice = window.Devices });
+/// return window.Run(host, new WindowRunOptions { Frames = 3 });
+/// </code>
 /// </summary>
-public static class DesktopWindow
+public sealed class DesktopWindow
 {
     /// <summary>Exit code for "no display to open a window on".</summary>
     public const int NoDisplayExitCode = 2;
 
+    readonly WindowRenderer renderer = new();
+
+    /// <summary>The host's <see cref="HostOptions.FrameRenderer"/>: it draws into this window while it is open.</summary>
+    public IFrameRenderer Renderer => renderer;
+
+    /// <summary>The window's keyboard, mouse and first gamepad, for <see cref="HostOptions.InputDevice"/> (a scripted run gives its script instead).</summary>
+    public IInputDevice Devices { get; } = new RaylibInputDevice();
+
     /// <summary>Runs until the window closes or <see cref="WindowRunOptions.Frames"/> frames have run; returns 0, or 2 without a display.</summary>
-    public static int Run(GameHost host, WindowRunOptions options)
+    public int Run(GameHost host, WindowRunOptions options)
     {
+        if (host.Options.FrameRenderer != renderer)
+            throw new ArgumentException("The host does not draw into this window: build it with HostOptions.FrameRenderer = window.Renderer.", nameof(host));
         RaylibLog.Install();
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.FixedFrameTime == null) flags |= ConfigFlags.VSyncHint;
@@ -36,17 +54,16 @@ public static class DesktopWindow
         SetTargetFPS(Math.Max(0, options.TargetFps));
         SetWindowMinSize(320, 180);
 
-        var previousDevice = host.Input.Device;
         var surface = new RaylibDrawSurface();
         try
         {
-            host.Input.Device = new RaylibInputDevice();
-            Loop(host, options, surface);
+            renderer.Attach(surface, options.DebugOverlay);
+            Loop(host, options);
         }
         finally
         {
             // Nothing may reach raylib once the window is gone: GPU unloads after closing crash the process.
-            host.Input.Device = previousDevice;
+            renderer.Detach();
             surface.Dispose();
             if (host.Audio.Backend is RaylibAudioBackend audio) audio.Shutdown();
             CloseWindow();
@@ -90,10 +107,8 @@ public static class DesktopWindow
         else ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    static void Loop(GameHost host, WindowRunOptions options, RaylibDrawSurface surface)
+    void Loop(GameHost host, WindowRunOptions options)
     {
-        var drawList = new DrawList();
-        var overlay = new DebugOverlay { Visible = options.DebugOverlay };
         float fallbackDt = 1f / (options.TargetFps > 0 ? options.TargetFps : 60);
         bool captured = false;
         var focus = new WindowFocus();
@@ -104,20 +119,14 @@ public static class DesktopWindow
             float real = GetFrameTime();
             host.SetApplicationPaused(focus.IsPaused(IsWindowFocused(), IsWindowMinimized()));
             host.RunFrame(options.FixedFrameTime ?? (real > 0f ? MathF.Min(real, 0.1f) : fallbackDt));
-            if (host.Input.GetKeyDown(KeyCode.F3)) overlay.Visible = !overlay.Visible;
-            FollowWindowMode(host.Window, paced: options.FixedFrameTime == null);
-
-            BeginDrawing();
-            drawList.Collect();
-            drawList.DrawTo(surface);
-            overlay.Draw(surface);
-            EndDrawing();
-
+            renderer.Present();
             if (options.ScreenshotPath != null && options.Frames == frame + 1)
             {
                 Screenshot.Save(options.ScreenshotPath);
                 captured = true;
             }
+            // After the frame is shown, so the frame is drawn and captured at the size it began with.
+            FollowWindowMode(host.Window, paced: options.FixedFrameTime == null);
         }
         if (options.ScreenshotPath != null && !captured) Screenshot.Save(options.ScreenshotPath);
     }

@@ -11,7 +11,7 @@ using static Raylib_cs.Raylib;
 /// The window's keyboard, mouse and first gamepad as the engine's input device. Keys are polled for
 /// being held and also read from raylib's key queue, because a tap that goes down and up between
 /// two frames shows only in the queue. The pointer is converted to bottom-left-origin pixels; the
-/// gamepad goes through <see cref="GamepadTable"/>.
+/// gamepad goes through <see cref="GamepadTable"/>. The window hands it to the host (<see cref="DesktopWindow.Devices"/>).
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -20,6 +20,7 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public void Poll(InputSample sample)
     {
+        if (!IsWindowReady()) return; // a frame run before the window opens or after it closed reads nothing
         foreach (var key in KeyboardKeys)
             if (IsKeyDown((KeyboardKey)key)) sample.Held.Add(key);
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())

@@ -1,6 +1,6 @@
 namespace Quorum.Desktop;
 
-/// <summary>How <see cref="DesktopWindow.Run"/> runs the game in a window.</summary>
+/// <summary>How a <see cref="DesktopWindow"/> runs the game.</summary>
 public sealed class WindowRunOptions
 {
     public string Title { get; init; } = "Quorum";
@@ -20,7 +20,7 @@ public sealed class WindowRunOptions
     /// <summary>Frames per second the window paces itself to; 0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Called at the start of every frame, before the game's frame runs (scripted input, tools).</summary>
+    /// <summary>Called at the start of every frame, before the game's frame runs (a test moving the window's focus, say).</summary>
     public Action? BeforeFrame { get; init; }
 
     /// <summary>

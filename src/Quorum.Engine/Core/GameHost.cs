@@ -14,7 +14,12 @@ public sealed class HostOptions
     public bool AnswersOnFixedFrames { get; init; }
 
     public IAudioBackend? Audio { get; init; }
+
+    /// <summary>Where the keys and the pointer come from: the window's devices, or a script (<see cref="ScriptedInputDevice"/>).</summary>
     public IInputDevice? InputDevice { get; init; }
+
+    /// <summary>Draws each frame in its last phase (<see cref="FramePhase.Draw"/>); null in headless runs, which draw nothing.</summary>
+    public IFrameRenderer? FrameRenderer { get; init; }
 }
 
 /// <summary>
@@ -89,7 +94,10 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void SetApplicationPaused(bool paused) => pausedAsTold = paused;
 
-    /// <summary>Runs one frame; <paramref name="frameTime"/> defaults to the options' fixed frame time.</summary>
+    /// <summary>
+    /// Runs one frame, every phase of <see cref="FramePhase"/> in its order, the draw phase included;
+    /// <paramref name="frameTime"/> defaults to the options' fixed frame time.
+    /// </summary>
     public void RunFrame(float? frameTime = null)
     {
         float dt = frameTime ?? Options.FrameTime;
@@ -119,6 +127,7 @@ public sealed class GameHost : IDisposable
         Scenes.Flush();
         Settings.Save();
         foreach (var s in systems) s.OnEndFrame();
+        Options.FrameRenderer?.DrawFrame(this);
     }
 
     long frameStartScaled;

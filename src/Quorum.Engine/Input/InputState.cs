@@ -17,8 +17,8 @@ public sealed class InputState : EngineSystem
 
     internal InputState(IInputDevice? device) => Device = device;
 
-    /// <summary>The source; may be swapped (the headless runner installs its script).</summary>
-    public IInputDevice? Device { get; set; }
+    /// <summary>The source, fixed for the host's life (<see cref="HostOptions.InputDevice"/>); null reads nothing.</summary>
+    public IInputDevice? Device { get; }
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }

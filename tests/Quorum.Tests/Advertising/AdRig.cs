@@ -27,10 +27,10 @@ internal sealed class AdRig : IDisposable
     public IronSourceManager Iron { get; private set; } = null!;
     public AdsManager Prompts { get; private set; } = null!;
 
-    public AdRig(IAdMediationLibrary? library = null, bool adsEnabled = true, TelemetryRig? telemetry = null)
+    public AdRig(IAdMediationLibrary? library = null, bool adsEnabled = true, TelemetryRig? telemetry = null, HostOptions? hostOptions = null)
     {
         Telemetry = telemetry ?? new TelemetryRig();
-        Host = new GameHost();
+        Host = new GameHost(hostOptions);
         Library = library ?? new ScriptedAdMediation();
         AdLayer.Current = Library;
         ServiceEvents.Attribution = Attribution;

@@ -36,7 +36,8 @@ public sealed class WindowFocusPauseTests(ITestOutputHelper output)
     // Notes the pause calls the ad library saw.
     static int LoseAndRegainTheFocus(WindowScenarioRun run)
     {
-        using var rig = new AdRig();
+        var window = new DesktopWindow();
+        using var rig = new AdRig(hostOptions: new HostOptions { FrameRenderer = window.Renderer, InputDevice = window.Devices });
         rig.Build();
         XSetErrorHandler(IgnoreErrors);
         var x = XOpenDisplay(IntPtr.Zero);
@@ -55,7 +56,7 @@ public sealed class WindowFocusPauseTests(ITestOutputHelper output)
         int code;
         try
         {
-            code = DesktopWindow.Run(rig.Host, new WindowRunOptions
+            code = window.Run(rig.Host, new WindowRunOptions
             {
                 Width = 320,
                 Height = 180,

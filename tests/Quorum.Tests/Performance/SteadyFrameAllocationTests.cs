@@ -22,7 +22,7 @@ public sealed class SteadyFrameAllocationTests
     [Fact]
     public void A_steady_frame_on_the_heaviest_stage_allocates_only_what_the_physics_library_does()
     {
-        using var game = new ShippedGameRig(HeaviestStage, new ScriptedGameInput(InputScript.Empty));
+        using var game = new ShippedGameRig(HeaviestStage, new ScriptedInputDevice(InputScript.Empty));
         game.Run(SettleFrames);
         Assert.Equal(HeaviestStage, StageManager.Instance!.CurrentStageIndex);
 

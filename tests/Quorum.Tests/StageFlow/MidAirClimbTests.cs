@@ -1,4 +1,5 @@
 using Quorum.Desktop.Headless;
+using Quorum.Engine;
 using Quorum.Tests.Support;
 
 namespace Quorum.Tests.StageFlow;
@@ -36,7 +37,7 @@ public sealed class MidAirClimbTests
     {
         var script = new InputScript();
         Assert.True(InputScript.TryParse(TwoHighClimb, "climb", script, out var error), error);
-        using var game = new ShippedGameRig(stage: 23, new ScriptedGameInput(script));
+        using var game = new ShippedGameRig(stage: 23, new ScriptedInputDevice(script));
         Assert.Equal("Stage H1 Three High", StageManager.Instance!.Stages[23].Name);
 
         float highest = float.MinValue;

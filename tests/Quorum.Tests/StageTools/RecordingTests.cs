@@ -58,7 +58,7 @@ public sealed class RecordingTests
         Assert.True(InputScript.TryParse(recorded, "recording", new InputScript(), out _));
         var replayed = new InputScript();
         InputScript.TryParse(recorded, "recording", replayed, out _);
-        using var replay = new DesignerRig(stage: 1, new ScriptedGameInput(replayed));
+        using var replay = new DesignerRig(stage: 1, new ScriptedInputDevice(replayed));
         replay.Run(Played);
         var position = FirstCharacter(replay.Manager);
         Assert.True(Vector3.Distance(reached, position) < 0.01f, $"played to {reached}, replayed to {position}");

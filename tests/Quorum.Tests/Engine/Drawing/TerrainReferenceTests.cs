@@ -52,9 +52,10 @@ public sealed class TerrainReferenceTests
     // In the window process: the three panels, three frames, a screenshot.
     static int DrawTerrain(WindowScenarioRun run)
     {
-        using var host = new GameHost(new HostOptions { ScreenWidth = PanelWidth * 3, ScreenHeight = Height });
+        var window = new DesktopWindow();
+        using var host = new GameHost(new HostOptions { ScreenWidth = PanelWidth * 3, ScreenHeight = Height, FrameRenderer = window.Renderer, InputDevice = window.Devices });
         BuildScene();
-        return DesktopWindow.Run(host, new WindowRunOptions
+        return window.Run(host, new WindowRunOptions
         {
             Width = PanelWidth * 3, Height = Height, Resizable = false, Frames = 3, FixedFrameTime = 0.02f, TargetFps = 0,
             ScreenshotPath = run.ScreenshotPath, Title = "terrain test",

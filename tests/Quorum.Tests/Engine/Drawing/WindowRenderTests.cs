@@ -72,9 +72,10 @@ public sealed class WindowRenderTests
     // In the window process.
     static int DrawKnownScene(WindowScenarioRun run)
     {
-        using var host = new GameHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 360 });
+        var window = new DesktopWindow();
+        using var host = new GameHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 360, FrameRenderer = window.Renderer, InputDevice = window.Devices });
         BuildScene();
-        return DesktopWindow.Run(host, new WindowRunOptions
+        return window.Run(host, new WindowRunOptions
         {
             Width = 640, Height = 360, Resizable = false, Frames = 3, FixedFrameTime = 0.02f, TargetFps = 0,
             ScreenshotPath = run.ScreenshotPath, Title = "render test", DebugOverlay = true,

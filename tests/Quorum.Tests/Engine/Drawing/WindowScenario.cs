@@ -15,8 +15,10 @@ namespace Quorum.Tests.Engine.Drawing;
 /// <code>
 /// static int DrawWorld(WindowScenarioRun run)        // in the window process; run.Argument is "2"
 /// {
-///     using var host = new GameHost(...);             // build the scene for world run.Argument
-///     return DesktopWindow.Run(host, new WindowRunOptions { Frames = 3, ScreenshotPath = run.ScreenshotPath, ... });
+///     var window = new DesktopWindow();               // the host draws into it and reads its devices
+///     using var host = new GameHost(new HostOptions { FrameRenderer = window.Renderer, InputDevice = window.Devices });
+///     ...                                            // build the scene for world run.Argument
+///     return window.Run(host, new WindowRunOptions { Frames = 3, ScreenshotPath = run.ScreenshotPath, ... });
 /// }
 ///
 /// [WindowTheory, InlineData("1"), InlineData("2")]  // in the test host
