@@ -17,8 +17,10 @@ namespace Quorum.Engine;
 /// <item><see cref="Animation"/>: animators advance (scaled or unscaled time) and fire clip-end calls.</item>
 /// <item><see cref="EndOfFrame"/>: sequences waiting for the end of the frame, in the order they began waiting.</item>
 /// <item><see cref="Flush"/>: destructions requested during the frame take effect (references go dead),
-///   then a requested scene load happens; stored settings are written if they changed.</item>
-/// <item><see cref="Draw"/>: the host's renderer draws the scene and the UI (windowed runs only).</item>
+///   then a requested scene load happens; stored settings are written if they changed; the audio
+///   system updates its sources.</item>
+/// <item><see cref="Draw"/>: the host's frame renderer (<see cref="HostOptions.FrameRenderer"/>) draws
+///   the scene and the UI; headless runs have none and skip it.</item>
 /// </list>
 /// Creation (<c>Awake</c>, then <c>OnEnable</c>) runs when an object is loaded or instantiated,
 /// inside that call; first-active (<c>Start</c>) runs once, before the component's first step.
