@@ -61,8 +61,8 @@ public sealed class PlatformRiderTests
     [InlineData("templates/mechanisms/auto-platform", 0f, 3f)]
     [InlineData("templates/mechanisms/touch-platform", 3f, 0f)]
     [InlineData("templates/mechanisms/touch-platform", 0f, 3f)]
-    [InlineData("templates/mechanisms2/counted-platform", 3f, 0f)]
-    [InlineData("templates/mechanisms2/counted-platform", 0f, 3f)]
+    [InlineData("templates/platforms/counted-platform", 3f, 0f)]
+    [InlineData("templates/platforms/counted-platform", 0f, 3f)]
     public void A_travelling_platform_takes_its_rider_along_without_bobbing(string template, float dx, float dy)
     {
         using var rig = new RoomRig();

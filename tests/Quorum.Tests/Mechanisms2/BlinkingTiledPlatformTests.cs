@@ -7,9 +7,9 @@ namespace Quorum.Tests.Mechanisms2;
 public sealed class BlinkingTiledPlatformTests
 {
     [Theory]
-    [InlineData("templates/mechanisms2/floor-platform", "Up")]
-    [InlineData("templates/mechanisms2/ceiling-platform", "Down")]
-    [InlineData("templates/mechanisms2/left-wall-platform", "Left")]
+    [InlineData("templates/platforms/floor-platform", "Up")]
+    [InlineData("templates/platforms/ceiling-platform", "Down")]
+    [InlineData("templates/platforms/left-wall-platform", "Left")]
     public void A_blinking_tiled_platform_hides_its_facings_container_without_being_given_one(string template, string container)
     {
         using var rig = new RoomRig();

@@ -12,7 +12,7 @@ public sealed class BuiltPlatformFileTests
         "counted-platform", "counted-platform-once",
     };
 
-    static string FileOf(string name) => ContentRoot.PathOf("templates/mechanisms2/" + name);
+    static string FileOf(string name) => ContentRoot.PathOf("templates/platforms/" + name);
 
     /// <summary>The words after "quorum stage" in the file's "Built by" line, without --out.</summary>
     static string[] BuildArguments(string text)
@@ -46,7 +46,7 @@ public sealed class BuiltPlatformFileTests
     public void A_shipped_platform_loads_and_passes_its_check(string name)
     {
         using var rig = new RoomRig();
-        var platform = RoomRig.Place("templates/mechanisms2/" + name, new(0f, 3f));
+        var platform = RoomRig.Place("templates/platforms/" + name, new(0f, 3f));
         rig.Run(2);
 
         Assert.Empty(Log.Entries.Where(e => e.Level >= LogLevel.Warning && e.Text.Contains("Platform")).Select(e => e.Text));
@@ -61,7 +61,7 @@ public sealed class BuiltPlatformFileTests
         var stage = Path.Combine(Path.GetTempPath(), $"quorum-stale-{Guid.NewGuid():N}.json");
         File.WriteAllText(stage, """
             [{ "name": "Stage", "children": [
-              { "template": "templates/mechanisms2/floor-platform", "name": "Long Floor",
+              { "template": "templates/platforms/floor-platform", "name": "Long Floor",
                 "overrides": { "": { "PlatformGenerator": { "platformLength": 6 } } } }
             ] }]
             """);
@@ -105,8 +105,8 @@ public sealed class BuiltPlatformFileTests
     }
 
     [Theory]
-    [InlineData("--pack templates/mechanisms2/no-such-pack", "cannot use the sprite pack 'templates/mechanisms2/no-such-pack'")]
-    [InlineData("--tile templates/mechanisms2/no-such-tile", "cannot use the tile template 'templates/mechanisms2/no-such-tile'")]
+    [InlineData("--pack templates/platforms/no-such-pack", "cannot use the sprite pack 'templates/platforms/no-such-pack'")]
+    [InlineData("--tile templates/platforms/no-such-tile", "cannot use the tile template 'templates/platforms/no-such-tile'")]
     [InlineData("--pack input/keycodes", "cannot use the sprite pack 'input/keycodes'")]
     public void A_pack_or_tile_that_cannot_be_used_is_named(string args, string message)
     {

@@ -16,7 +16,7 @@ public sealed class CountedPlatformTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     static PlatformCountController Platform(string template) =>
-        RoomRig.Place("templates/mechanisms2/" + template, new Vector2(0f, 0.5f)).GetComponent<PlatformCountController>()!;
+        RoomRig.Place("templates/platforms/" + template, new Vector2(0f, 0.5f)).GetComponent<PlatformCountController>()!;
 
     static string Label(PlatformCountController p) => p.ThisText!.Text;
 

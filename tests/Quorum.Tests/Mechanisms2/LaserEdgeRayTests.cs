@@ -17,7 +17,7 @@ public sealed class LaserEdgeRayTests : IDisposable
     /// <summary>An emitter at (0, 5) firing right with edge rays at y = 5.1 (A) and 4.9 (B).</summary>
     static LazerController Laser()
     {
-        var laser = RoomRig.Place("templates/mechanisms2/laser", new Vector2(0f, 5f), go =>
+        var laser = RoomRig.Place("templates/lasers/laser", new Vector2(0f, 5f), go =>
             go.GetComponent<LazerController>()!.lazerWidth = Width).GetComponent<LazerController>()!;
         return laser;
     }
@@ -79,7 +79,7 @@ public sealed class LaserEdgeRayTests : IDisposable
     [Fact]
     public void The_shipped_emitter_spaces_its_rays_by_its_width()
     {
-        var laser = RoomRig.Place("templates/mechanisms2/laser", new Vector2(0f, 5f)).GetComponent<LazerController>()!;
+        var laser = RoomRig.Place("templates/lasers/laser", new Vector2(0f, 5f)).GetComponent<LazerController>()!;
         Assert.True(laser.lazerWidth > 0f, "the shipped laser has no width between its edge rays");
     }
 }

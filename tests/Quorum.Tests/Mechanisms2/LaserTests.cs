@@ -138,7 +138,7 @@ public sealed class LaserTests : IDisposable
     [Fact]
     public void An_emitter_without_its_beam_is_reported_with_its_scene_and_path()
     {
-        RoomRig.Place("templates/mechanisms2/laser", new Vector2(0f, 5f), go => go.GetComponent<LazerController>()!.lazerBeam = null);
+        RoomRig.Place("templates/lasers/laser", new Vector2(0f, 5f), go => go.GetComponent<LazerController>()!.lazerBeam = null);
         rig.Run(2);
 
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Laser: LazerController.lazerBeam: missing"));

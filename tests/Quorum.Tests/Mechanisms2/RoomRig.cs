@@ -16,7 +16,7 @@ sealed class RoomRig : IDisposable
     static readonly string[] SoundNames = { "BGM", "Activate", "Jump", "Walk", "Die", "CheckPoint", "Clear" };
 
     readonly ScriptedInputDevice keyboard = new();
-    readonly string dataRoot = Path.Combine(Path.GetTempPath(), "quorum-mechanisms2-" + Guid.NewGuid().ToString("N"));
+    readonly string dataRoot = Path.Combine(Path.GetTempPath(), "quorum-room-" + Guid.NewGuid().ToString("N"));
     readonly string? previousRoot = AppPaths.DataRootOverride;
 
     public RoomRig()
@@ -80,14 +80,14 @@ sealed class RoomRig : IDisposable
     }
 
     public static LazerController Laser(Vector2 position, Direction direction, float maxLength = 12f) =>
-        Place("templates/mechanisms2/laser", position, go =>
+        Place("templates/lasers/laser", position, go =>
         {
             var laser = go.GetComponent<LazerController>()!;
             laser.direction = direction;
             laser.maxLazerLength = maxLength;
         }).GetComponent<LazerController>()!;
 
-    public static Rigidbody Box(Vector2 position) => Place("templates/mechanisms2/box", position).GetComponent<Rigidbody>()!;
+    public static Rigidbody Box(Vector2 position) => Place("templates/boxes/weighted-box", position).GetComponent<Rigidbody>()!;
 
     /// <summary>A party of the shipped character standing on the floor from x = <paramref name="x"/>, 1.2 apart.</summary>
     public PlayersManager Party(int count, float x, params Direction[] shields) => Party(count, x, StandingY, shields);

@@ -5,9 +5,9 @@ namespace Quorum.Tests.Mechanisms2;
 public sealed class SampleRoomTests
 {
     [Theory]
-    [InlineData("rooms/mechanisms2/tiled-platforms")]
-    [InlineData("rooms/mechanisms2/counted-platform")]
-    [InlineData("rooms/mechanisms2/lasers")]
+    [InlineData("rooms/tiled-platforms")]
+    [InlineData("rooms/counted-platform")]
+    [InlineData("rooms/lasers")]
     public void A_sample_room_loads_and_plays_without_a_problem(string room)
     {
         using var rig = new RoomRig();
