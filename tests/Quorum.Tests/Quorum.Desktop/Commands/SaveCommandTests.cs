@@ -22,7 +22,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void DumpsAProgressFile()
+    public void Save_dump_prints_a_progress_file_as_indented_json()
     {
         var json = DumpJson("progress-5.game.bin");
         Assert.Equal("GameProgressData", json.GetProperty("$class").GetString());
@@ -33,7 +33,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void DumpsAHeartFile()
+    public void Save_dump_prints_a_heart_file_with_its_health()
     {
         var json = DumpJson("player-minus2.asmcs.bin");
         Assert.Equal("PlayerData", json.GetProperty("$class").GetString());
@@ -41,7 +41,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void DumpsAQueueFileInQueueOrder()
+    public void Save_dump_prints_a_queue_file_in_queue_order()
     {
         var json = DumpJson("queue-wrap.asmcs.bin");
         Assert.StartsWith("System.Collections.Generic.Queue`1[[Brivnet.CSMessage, Assembly-CSharp", json.GetProperty("$class").GetString());
@@ -59,7 +59,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void DumpsRootsThatAreNotClasses()
+    public void Save_dump_prints_a_root_that_is_not_a_class_as_its_value()
     {
         var (code, output, _) = Run("dump", Fixtures.PathOf("wrong-root-string.bin"));
         Assert.Equal(0, code);
@@ -67,7 +67,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Theory, MemberData(nameof(MalformedInputTests.Table), MemberType = typeof(MalformedInputTests))]
-    public void AFileThatCannotBeDecodedExitsTwoWithOneLine(string file, Quorum.Platform.Nrbf.NrbfReadStatus status, string? reason)
+    public void A_file_that_cannot_be_decoded_exits_2_with_one_line(string file, Quorum.Platform.Nrbf.NrbfReadStatus status, string? reason)
     {
         _ = reason;
         string path = Path.Combine(Fixtures.MalformedDirectory, file);
@@ -86,7 +86,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileExitsTwo()
+    public void A_missing_file_exits_2_saying_so()
     {
         var (code, _, error) = Run("dump", folder.File("nothing.sav"));
         Assert.Equal(2, code);
@@ -94,7 +94,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void WritesTheReferenceBytes()
+    public void Write_progress_and_write_hearts_write_the_reference_bytes()
     {
         string progress = folder.File("SaveData.sav");
         Assert.Equal(0, Run("write-progress", progress, "--unlocked", "1,1,1,0,0", "--passed", "1,1,0,0,0").Code);
@@ -112,7 +112,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void WritesEmptyArrays()
+    public void Write_progress_writes_empty_arrays()
     {
         string progress = folder.File("SaveData.sav");
         Assert.Equal(0, Run("write-progress", progress, "--unlocked", "", "--passed", "").Code);
@@ -120,7 +120,7 @@ public class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsExitsOne()
+    public void A_write_that_fails_exits_1()
     {
         string path = folder.File(Path.Combine("missing", "SaveData.sav"));
         var (code, _, error) = Run("write-hearts", path, "1");
@@ -134,7 +134,7 @@ public class SaveCommandTests : IDisposable
     [InlineData("write-progress", "f", "--unlocked", "1,0")]
     [InlineData("write-progress", "f", "--unlocked", "1,x", "--passed", "1,0")]
     [InlineData("write-progress", "f", "--unlocked", "1", "--passed", "1", "--extra", "1")]
-    public void BadArgumentsWriteNothing(params string[] args)
+    public void Bad_arguments_exit_2_and_write_nothing(params string[] args)
     {
         var (code, output, error) = Run(args.Select(a => a == "f" ? folder.File("f") : a).ToArray());
         Assert.Equal(2, code);

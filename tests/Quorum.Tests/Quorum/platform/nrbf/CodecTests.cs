@@ -25,7 +25,7 @@ public class CodecTests
     public static TheoryData<int, int> Lengths() => new() { { 0, 0 }, { 1, 1 }, { 5, 5 }, { 5, 4 }, { 0, 3 }, { 1, 0 } };
 
     [Theory, MemberData(nameof(Lengths))]
-    public void ProgressRoundTrips(int unlocked, int passed)
+    public void Progress_of_any_lengths_round_trips(int unlocked, int passed)
     {
         var original = new GameProgressData(Pattern(unlocked, 1), Pattern(passed, 2));
         var copy = RoundTrip(original);
@@ -41,10 +41,10 @@ public class CodecTests
     [InlineData(3)]
     [InlineData(int.MinValue)]
     [InlineData(int.MaxValue)]
-    public void PlayerRoundTrips(int health) => Assert.Equal(health, RoundTrip(new PlayerData(health)).health);
+    public void Heart_counts_round_trip_to_the_extremes(int health) => Assert.Equal(health, RoundTrip(new PlayerData(health)).health);
 
     [Fact]
-    public void NestedObjectsSharedStringsAndCyclesRoundTrip()
+    public void Nested_objects_shared_strings_and_cycles_round_trip()
     {
         string shared = "shared";
         var tail = new Pair { name = shared, flags = [true] };
@@ -60,7 +60,7 @@ public class CodecTests
     }
 
     [Fact]
-    public void NestedObjectsAreReferencesAndRepeatedClassesUseClassWithId()
+    public void Nested_objects_are_references_and_repeated_classes_use_ClassWithId()
     {
         var bytes = Encoder.EncodeToArray(new Pair { name = "a", next = new Pair { name = "b" } });
         var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes));
@@ -70,7 +70,7 @@ public class CodecTests
     }
 
     [Fact]
-    public void MembersFollowTheReferenceWritersOrder()
+    public void Members_follow_the_reference_writers_order()
     {
         // Own fields, then public base fields unprefixed, then private base fields as "Base+field".
         var map = Registry.GetByType(typeof(WithPrivate));
@@ -83,7 +83,7 @@ public class CodecTests
     }
 
     [Fact]
-    public void QueuesRoundTripInQueueOrder()
+    public void Queues_round_trip_in_queue_order()
     {
         var copy = RoundTrip(QueueSamples.Wrapped());
         Assert.Equal(["w3", "w4", "w5"], copy.Cast<CSUpdateAdLog>().Select(m => m.sessionId));
@@ -92,7 +92,7 @@ public class CodecTests
     }
 
     [Fact]
-    public void ALongRunOfEmptySlotsIsOneRecord()
+    public void A_long_run_of_empty_slots_is_one_record()
     {
         var queue = new Queue<CSMessage>(600);
         queue.Enqueue(new CSUpdateAdLog { sessionId = "x" });
@@ -101,7 +101,7 @@ public class CodecTests
     }
 
     [Fact]
-    public void UnregisteredClassesAreAProgrammingError()
+    public void An_unregistered_or_unstorable_class_is_a_programming_error()
     {
         var encoder = new NrbfEncoder(new NrbfTypeRegistry());
         var error = Assert.Throws<NrbfMappingException>(() => encoder.Encode(new PlayerData(1)));
@@ -115,7 +115,7 @@ public class CodecTests
     }
 
     [Fact]
-    public void EncodingHeartsAllocatesNothingOnceWarm()
+    public void Encoding_hearts_allocates_nothing_once_warm()
     {
         for (int i = 0; i < 3; i++) SaveFormat.EncodeHearts(i);
         Span<byte> destination = stackalloc byte[256];
@@ -129,7 +129,7 @@ public class CodecTests
     }
 
     [Fact]
-    public void TheLibraryNameSettingIsWhatTheStorageEncoderWrites()
+    public void The_library_name_setting_is_what_the_storage_encoder_writes()
     {
         string saved = NrbfSettings.LibraryName;
         try

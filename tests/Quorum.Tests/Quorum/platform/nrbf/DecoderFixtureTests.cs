@@ -18,7 +18,7 @@ public class DecoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Variants))]
-    public void Progress(string variant)
+    public void Progress_files_read_to_their_values_and_validity(string variant)
     {
         var five = Read<GameProgressData>($"progress-5.{variant}.bin");
         Assert.Equal([true, true, true, false, false], five.UnlockedStages);
@@ -46,7 +46,7 @@ public class DecoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Variants))]
-    public void Player(string variant)
+    public void Heart_files_read_to_their_health(string variant)
     {
         Assert.Equal(2, Read<PlayerData>($"player-2.{variant}.bin").health);
         Assert.Equal(7, Read<PlayerData>($"player-7.{variant}.bin").health);
@@ -54,7 +54,7 @@ public class DecoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Variants))]
-    public void QueueOfTwo(string variant)
+    public void A_queue_of_two_reads_to_its_messages_and_their_fields(string variant)
     {
         var queue = Read<Queue<CSMessage>>($"queue-2.{variant}.bin").ToArray();
         Assert.Equal(2, queue.Length);
@@ -66,7 +66,7 @@ public class DecoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Variants))]
-    public void EmptyAndWrappedQueues(string variant)
+    public void Empty_and_wrapped_queues_read_in_queue_order(string variant)
     {
         Assert.Empty(Read<Queue<CSMessage>>($"queue-empty.{variant}.bin"));
         var wrapped = Read<Queue<CSMessage>>($"queue-wrap.{variant}.bin").Cast<CSUpdateAdLog>().ToArray();
@@ -76,7 +76,7 @@ public class DecoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Variants))]
-    public void AClassNobodyRegisteredIsTheWrongType(string variant)
+    public void A_class_nobody_registered_is_the_wrong_type(string variant)
     {
         var result = Reader.Read(Fixtures.Bytes($"wrong-type.{variant}.bin"));
         Assert.Equal(NrbfReadStatus.WrongType, result.Status);
@@ -84,7 +84,7 @@ public class DecoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Variants))]
-    public void AskingForAnotherClassIsTheWrongType(string variant)
+    public void Asking_for_another_class_is_the_wrong_type(string variant)
     {
         var result = Reader.Read<GameProgressData>(Fixtures.Bytes($"player-2.{variant}.bin"));
         Assert.Equal(NrbfReadStatus.WrongType, result.Status);
@@ -95,7 +95,7 @@ public class DecoderFixtureTests
     [InlineData("wrong-root-boolarray.bin")]
     [InlineData("wrong-root-string.bin")]
     [InlineData("wrong-root-int.bin")]
-    public void RootsThatAreNotClassesAreTheWrongType(string fixture)
+    public void Roots_that_are_not_classes_are_the_wrong_type(string fixture)
     {
         var result = Reader.Read<PlayerData>(Fixtures.Bytes(fixture));
         Assert.Equal(NrbfReadStatus.WrongType, result.Status);
@@ -103,7 +103,7 @@ public class DecoderFixtureTests
     }
 
     [Fact]
-    public void TheLibraryNameIsIgnored()
+    public void The_library_name_does_not_change_what_is_read()
     {
         // Same values, different library: identical objects, different bytes.
         Assert.NotEqual(Fixtures.Bytes("progress-5.asmcs.bin"), Fixtures.Bytes("progress-5.game.bin"));

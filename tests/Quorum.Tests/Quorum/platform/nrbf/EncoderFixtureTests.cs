@@ -23,7 +23,7 @@ public class EncoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Libraries))]
-    public void Progress(string variant, string library)
+    public void Progress_records_encode_to_the_reference_bytes(string variant, string library)
     {
         var encoder = Encoder(library);
         AssertBytes($"progress-5.{variant}.bin", encoder.Encode(new GameProgressData([true, true, true, false, false], [true, true, false, false, false])));
@@ -34,7 +34,7 @@ public class EncoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Libraries))]
-    public void Player(string variant, string library)
+    public void Heart_records_encode_to_the_reference_bytes(string variant, string library)
     {
         var encoder = Encoder(library);
         AssertBytes($"player-2.{variant}.bin", encoder.Encode(new PlayerData(2)));
@@ -43,20 +43,20 @@ public class EncoderFixtureTests
     }
 
     [Theory, MemberData(nameof(Libraries))]
-    public void OtherClass(string variant, string library)
+    public void A_class_the_game_does_not_know_encodes_to_the_reference_bytes(string variant, string library)
     {
         var registry = TestRegistry.Create().Register<Other>("Other");
         AssertBytes($"wrong-type.{variant}.bin", new NrbfEncoder(registry, library).Encode(new Other { value = 7 }));
     }
 
     [Fact]
-    public void BareBooleanArrayRoot()
+    public void A_bare_boolean_array_root_encodes_to_the_reference_bytes()
     {
         AssertBytes("wrong-root-boolarray.bin", Encoder(NrbfSettings.DefaultLibraryName).Encode(new[] { true, false }));
     }
 
     [Theory, MemberData(nameof(Libraries))]
-    public void Queues(string variant, string library)
+    public void Queues_encode_to_the_reference_bytes(string variant, string library)
     {
         var encoder = Encoder(library);
         AssertBytes($"queue-2.{variant}.bin", encoder.Encode(QueueSamples.Two()));
@@ -65,7 +65,7 @@ public class EncoderFixtureTests
     }
 
     [Fact]
-    public void TheDefaultLibraryNameIsTheSetting()
+    public void The_default_library_name_is_the_setting()
     {
         Assert.Equal("Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null", NrbfSettings.DefaultLibraryName);
         Assert.Equal(NrbfSettings.LibraryName, new NrbfEncoder(TestRegistry.Create()).LibraryName);

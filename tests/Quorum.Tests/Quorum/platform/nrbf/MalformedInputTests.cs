@@ -58,7 +58,7 @@ public class MalformedInputTests
     };
 
     [Theory, MemberData(nameof(Table))]
-    public void GivesTheExpectedOutcome(string file, NrbfReadStatus status, string? reason)
+    public void Each_malformed_file_reads_to_its_status_and_reason_in_bounded_memory(string file, NrbfReadStatus status, string? reason)
     {
         var bytes = File.ReadAllBytes(Path.Combine(Fixtures.MalformedDirectory, file));
         Reader.Read(bytes); // warm up, so that the measure below is of the read and not of the JIT
@@ -73,14 +73,14 @@ public class MalformedInputTests
     }
 
     [Fact]
-    public void TheTableCoversEveryMalformedFile()
+    public void The_table_covers_every_malformed_file()
     {
         var listed = Table().Select(row => (string)row[0]).Order(StringComparer.Ordinal);
         Assert.Equal(Fixtures.MalformedNames(), listed);
     }
 
     [Theory, MemberData(nameof(Table))]
-    public void TypedReadsFailTheSameWay(string file, NrbfReadStatus status, string? reason)
+    public void Reading_as_progress_hearts_or_a_queue_fails_the_same_way(string file, NrbfReadStatus status, string? reason)
     {
         _ = reason;
         var bytes = File.ReadAllBytes(Path.Combine(Fixtures.MalformedDirectory, file));
@@ -100,7 +100,7 @@ public class MalformedInputTests
     }
 
     [Fact]
-    public void InputOverTheByteLimitIsRefusedBeforeDecoding()
+    public void Input_over_the_byte_limit_is_refused_before_decoding()
     {
         var reader = new NrbfObjectReader(TestRegistry.Create(), new NrbfReadLimits { MaxBytes = 100 });
         var result = reader.Read(Fixtures.Bytes("progress-5.asmcs.bin"));
@@ -108,7 +108,7 @@ public class MalformedInputTests
     }
 
     [Fact]
-    public void AMemberOfTheWrongTypeIsMalformed()
+    public void A_member_of_the_wrong_type_is_malformed()
     {
         // player-2 read by a registry that expects "health" to be a long.
         var registry = new NrbfTypeRegistry().Register<LongHealth>("PlayerData");

@@ -19,7 +19,7 @@ public class SaveFilesTests : IDisposable
     string HeartPath => folder.File("savedataHearts.txt");
 
     [Fact]
-    public void NoProgressFileGivesTheDefaultWithoutAMessage()
+    public void No_progress_file_gives_the_default_without_a_message()
     {
         var progress = SaveFiles.ReadProgress(ProgressPath);
         Assert.Equal([true], progress.UnlockedStages);
@@ -32,7 +32,7 @@ public class SaveFilesTests : IDisposable
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(12)]
-    public void ProgressRoundTripsUnchanged(int length)
+    public void Progress_round_trips_unchanged_leaving_no_temporary_file(int length)
     {
         var unlocked = Enumerable.Range(0, length).Select(i => i < 3).ToArray();
         var passed = Enumerable.Range(0, length).Select(i => i < 2).ToArray();
@@ -44,7 +44,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void SavedProgressIsTheReferenceBytes()
+    public void Saved_progress_is_the_reference_bytes()
     {
         SaveFiles.WriteProgress(ProgressPath, new GameProgressData([true, true, true, false, false], [true, true, false, false, false]));
         Assert.Equal(Fixtures.Bytes("progress-5.asmcs.bin"), File.ReadAllBytes(ProgressPath));
@@ -53,7 +53,7 @@ public class SaveFilesTests : IDisposable
     [Theory]
     [InlineData("progress-mismatch.asmcs.bin")]
     [InlineData("progress-nullpassed.game.bin")]
-    public void AnInvalidRecordGivesTheDefaultAndIsCopiedAsBakWithOneWarning(string fixture)
+    public void An_invalid_record_gives_the_default_and_is_copied_as_bak_with_one_warning(string fixture)
     {
         var original = Fixtures.Bytes(fixture);
         File.WriteAllBytes(ProgressPath, original);
@@ -83,7 +83,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Theory, MemberData(nameof(OtherKind))]
-    public void AFileHoldingAnotherKindOfObjectIsNotUsedAndLeftWhereItIsSilently(string fixture)
+    public void A_file_holding_another_kind_of_object_is_not_used_and_left_where_it_is_silently(string fixture)
     {
         var original = Fixtures.Bytes(fixture);
         File.WriteAllBytes(ProgressPath, original);
@@ -100,7 +100,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Undecodable))]
-    public void AnUndecodableProgressFileIsKeptAsCorruptWithOneWarning(string fixture)
+    public void An_undecodable_progress_file_is_kept_as_corrupt_with_one_warning(string fixture)
     {
         var original = Fixtures.Bytes(fixture);
         File.WriteAllBytes(ProgressPath, original);
@@ -121,7 +121,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void TrailingBytesAfterTheMessageEndAreAccepted()
+    public void Trailing_bytes_after_the_message_end_are_accepted()
     {
         File.Copy(Fixtures.PathOf("malformed/progress-5.asmcs.trailing.bin"), ProgressPath);
         Assert.Equal([true, true, true, false, false], SaveFiles.ReadProgress(ProgressPath).UnlockedStages);
@@ -129,7 +129,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void NoHeartFileLogsTheSpecLineAndGivesNothing()
+    public void No_heart_file_logs_save_file_not_found_as_an_error_and_gives_nothing()
     {
         Assert.Null(SaveFiles.ReadHearts(HeartPath));
         var line = Assert.Single(log.Lines);
@@ -141,7 +141,7 @@ public class SaveFilesTests : IDisposable
     [InlineData(2)]
     [InlineData(0)]
     [InlineData(-2)]
-    public void HeartsRoundTrip(int health)
+    public void Hearts_round_trip_without_a_message(int health)
     {
         Assert.True(SaveFiles.WriteHearts(HeartPath, health));
         Assert.Equal(health, SaveFiles.ReadHearts(HeartPath)!.health);
@@ -149,7 +149,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Undecodable))]
-    public void AnUndecodableHeartFileGivesNothingAndIsKeptAsCorrupt(string fixture)
+    public void An_undecodable_heart_file_gives_nothing_and_is_kept_as_corrupt(string fixture)
     {
         File.WriteAllBytes(HeartPath, Fixtures.Bytes(fixture));
         Assert.Null(SaveFiles.ReadHearts(HeartPath));
@@ -158,7 +158,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void AProgressFileInTheHeartPlaceIsNotAHeartRecord()
+    public void A_progress_file_in_the_heart_place_is_not_a_heart_record()
     {
         File.Copy(Fixtures.PathOf("progress-5.game.bin"), HeartPath);
         Assert.Null(SaveFiles.ReadHearts(HeartPath));
@@ -167,7 +167,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void AWriterThatFailsHalfWayLeavesTheOldFileReadable()
+    public void A_writer_that_fails_half_way_leaves_the_old_file_readable()
     {
         SaveFiles.WriteProgress(ProgressPath, new GameProgressData([true, true], [true, false]));
         var newBytes = SaveFormat.EncodeProgress(new GameProgressData([true, true, true], [true, true, false])).ToArray();
@@ -187,7 +187,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void AWriterBugIsPassedOnAndTheOldFileStays()
+    public void A_writer_bug_is_passed_on_and_the_old_file_stays()
     {
         SaveFiles.WriteHearts(HeartPath, 3);
         Assert.Throws<InvalidOperationException>(() => AtomicFile.Write(HeartPath, _ => throw new InvalidOperationException("bug"), durable: false));
@@ -196,7 +196,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void ATempFileLeftByACrashDoesNotMatter()
+    public void A_temporary_file_left_by_a_crash_does_not_matter()
     {
         SaveFiles.WriteHearts(HeartPath, 1);
         // A crash between writing the temporary file and renaming it: half a record beside the real one.
@@ -210,7 +210,7 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void AFailingWriteIsLoggedOnceUntilItWorksAgain()
+    public void A_failing_write_is_logged_once_until_it_works_again()
     {
         string missing = folder.File(Path.Combine("no-such-folder", "savedataHearts.txt"));
         for (int frame = 0; frame < 5; frame++) Assert.False(SaveFiles.WriteHearts(missing, 3));

@@ -28,14 +28,14 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void IsTheSceneSingletonAndPathIsBuiltFromTheDirectory()
+    public void It_is_the_scene_singleton_and_its_path_is_built_from_the_directory()
     {
         Assert.Same(manager, SaveLoadManager.Instance);
         Assert.Equal(AppPaths.PersistentDataPath + "/SaveData.sav", manager.Path);
     }
 
     [Fact]
-    public void FirstStartWithAnEmptyDirectory()
+    public void A_first_start_in_an_empty_directory_gives_the_default_silently()
     {
         var progress = manager.LoadProgress();
         Assert.Equal([true], progress.UnlockedStages);
@@ -44,7 +44,7 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void FiveAndFiveRoundTrip()
+    public void Five_unlocked_and_five_passed_round_trip_as_the_reference_bytes()
     {
         manager.SaveProgress([true, true, true, false, false], [true, true, false, false, false]);
         var progress = manager.LoadProgress();
@@ -54,7 +54,7 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void FiveAndFourLoadsAsTheDefault()
+    public void Five_unlocked_and_four_passed_load_as_the_default()
     {
         manager.SaveProgress([true, true, false, false, false], [true, false, false, false]);
         Assert.Equal([true], manager.LoadProgress().UnlockedStages);
@@ -62,7 +62,7 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void TwoEmptyArraysAreValid()
+    public void Two_empty_arrays_are_valid()
     {
         manager.SaveProgress(new bool[0], new bool[0]);
         var progress = manager.LoadProgress();
@@ -71,7 +71,7 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void ACorruptFileIsKeptAsideAndTheGameGoesOn()
+    public void A_corrupt_file_is_kept_aside_and_the_game_goes_on()
     {
         File.Copy(Fixtures.PathOf("malformed/progress-5.asmcs.cut-120.bin"), manager.Path);
         Assert.Equal([true], manager.LoadProgress().UnlockedStages);

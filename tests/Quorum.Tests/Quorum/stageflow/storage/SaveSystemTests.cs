@@ -19,13 +19,13 @@ public class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void ThePathIsThePersistentDirectoryFollowedByTheName()
+    public void The_path_is_the_persistent_directory_followed_by_the_name()
     {
         Assert.Equal(AppPaths.PersistentDataPath + "/savedataHearts.txt", SaveSystem.Path);
     }
 
     [Fact]
-    public void NoHeartFileThenOneSave()
+    public void No_heart_file_logs_not_found_and_one_save_makes_it_readable()
     {
         Assert.Null(SaveSystem.LoadPlayer());
         Assert.Equal("Save file not found in " + SaveSystem.Path, Assert.Single(log.Lines).Text);
