@@ -33,7 +33,7 @@ public static class LaserBench
             Console.WriteLine("lasers: cannot start the sandbox: " + error);
             return null;
         }
-        var laser = TemplateFile.Load("templates/mechanisms2/laser");
+        var laser = TemplateFile.Load("templates/lasers/laser");
         var directions = new[] { Direction.Right, Direction.Left, Direction.Up, Direction.Down };
         for (int i = 0; i < lasers; i++)
         {

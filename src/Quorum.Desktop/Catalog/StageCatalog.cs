@@ -28,8 +28,8 @@ public static class StageCatalog
         ("templates/mechanisms/jump-pad", "jump pad"),
         ("templates/mechanisms/trap", "trap"),
         ("templates/boxes/", "counted box"),
-        ("templates/mechanisms2/counted-platform", "counted platform"),
-        ("templates/mechanisms2/laser", "laser"),
+        ("templates/platforms/counted-platform", "counted platform"),
+        ("templates/lasers/laser", "laser"),
         ("templates/stageflow/coin", "coins"),
     };
 

@@ -3,8 +3,8 @@ using Quorum.Engine;
 /// <summary>What a platform is built from: its row, its look, and for a counted platform its count.</summary>
 public sealed record PlatformShape
 {
-    public const string DefaultPack = "templates/mechanisms2/platform-pack";
-    public const string DefaultTile = "templates/mechanisms2/platform-tile";
+    public const string DefaultPack = "templates/platforms/platform-pack";
+    public const string DefaultTile = "templates/platforms/platform-tile";
 
     public string Name { get; init; } = "Platform";
     public Direction Facing { get; init; } = Direction.Up;
