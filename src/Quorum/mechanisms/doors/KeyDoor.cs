@@ -1,0 +1,61 @@
+using Quorum.Engine;
+
+/// <summary>
+/// A door that a holder of a key opens: closed, it takes a key from the first character touching it
+/// and plays its opening animation, which ends in <see cref="OnDoorOpenedCompletely"/> (a door
+/// without an animation opens at once). What an open door does with a character standing in it is
+/// the kind of door's own business (<see cref="OnStayOpen"/>).
+/// </summary>
+public abstract class KeyDoor : Behaviour
+{
+    public const string OpenDoorTrigger = "openDoor";
+
+    protected Animator? thisAnimator;
+    protected Bounds thisBounds;
+    protected bool isOpen;
+    protected bool isOpening;
+
+    public bool IsOpen => isOpen;
+    public bool IsOpening => isOpening;
+
+    protected override void Awake()
+    {
+        thisAnimator = GetComponent<Animator>();
+        // Captured once: a door stays where the stage puts it.
+        thisBounds = GetComponent<Collider>()?.Bounds ?? new Bounds(Transform.Position, System.Numerics.Vector3.Zero);
+    }
+
+    /// <summary>False while the door no longer listens to anyone touching it.</summary>
+    protected virtual bool Listening => true;
+
+    /// <summary>A character with an interactor stays in the open door.</summary>
+    protected abstract void OnStayOpen(Collider other, InteractController interactor);
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!Listening) return;
+        var interactor = other.GetComponent<InteractController>();
+        if (interactor == null) return;
+        if (isOpen)
+        {
+            OnStayOpen(other, interactor);
+            return;
+        }
+        if (!isOpening && interactor.UseKeyToOpenDoor()) OpenDoor();
+    }
+
+    void OpenDoor()
+    {
+        isOpening = true;
+        if (thisAnimator != null) thisAnimator.SetTrigger(OpenDoorTrigger);
+        else OnDoorOpenedCompletely();
+        AudioManager.Instance?.Play("Open Door");
+    }
+
+    /// <summary>Called by the door's opening animation at its end.</summary>
+    public void OnDoorOpenedCompletely()
+    {
+        isOpen = true;
+        isOpening = false;
+    }
+}
