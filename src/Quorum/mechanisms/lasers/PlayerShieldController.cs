@@ -40,10 +40,10 @@ public class PlayerShieldController : Behaviour
 
     protected override void Awake()
     {
-        if (!StageDataCheck.Present(this, nameof(shieldRig), shieldRig, "the shield's object")) return;
+        if (!StageDataCheck.CarriesOn.Present(this, nameof(shieldRig), shieldRig, "the shield's object")) return;
         if (shieldRig == Transform)
         {
-            StageDataCheck.Report(this, nameof(shieldRig), "must be a child of the character, not the character itself");
+            StageDataCheck.CarriesOn.Report(this, nameof(shieldRig), "must be a child of the character, not the character itself");
             shieldRig = null;
             return;
         }
