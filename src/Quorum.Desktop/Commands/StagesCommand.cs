@@ -75,14 +75,7 @@ public static class StagesCommand
     static int VerifyStages(ParseResult parsed, int? only, bool verbose)
     {
         var (stdout, stderr) = (parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
-        if (!Catalog.StageCatalog.TryReadStageList(out var stages, out var error))
-        {
-            stderr.WriteLine("stages: " + error);
-            return 2;
-        }
-        if (only != null && only >= stages.Count)
-            return CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
-        Tools.DesignerContent.Announce("verify", stderr);
+        if (!Tools.DesignerContent.TryReadStages(parsed, only, "verify", out var stages, out int exitCode)) return exitCode;
         // Every stage at once, one process each, unless one stage is asked for or the log is wanted.
         if (only == null && !verbose && stages.Count > 1 && ParallelVerify.SelfCommand() is { } self)
             return VerifyInParallel(self, stages.Count, stdout, stderr);

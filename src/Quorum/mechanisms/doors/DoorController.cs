@@ -6,6 +6,15 @@ using Quorum.Engine;
 /// </summary>
 public class DoorController : KeyDoor
 {
+    protected bool isOpen;
+    protected bool isOpening;
+
+    public bool IsOpen => isOpen;
+    public bool IsOpening => isOpening;
+
+    protected override ref bool OpenFlag => ref isOpen;
+    protected override ref bool OpeningFlag => ref isOpening;
+
     protected override void OnStayOpen(Collider other, InteractController interactor)
     {
         if (interactor is PlayerInteractController player && Helper.Contains(thisBounds, other.Bounds)) player.PassThroughDoor();

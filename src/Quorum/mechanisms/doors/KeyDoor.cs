@@ -5,6 +5,9 @@ using Quorum.Engine;
 /// and plays its opening animation, which ends in <see cref="OnDoorOpenedCompletely"/> (a door
 /// without an animation opens at once). What an open door does with a character standing in it is
 /// the kind of door's own business (<see cref="OnStayOpen"/>).
+/// <para>Each kind of door declares its open and opening flags itself and lends them here: a
+/// snapshot lists a component's own members before its base's, and the doors' snapshots and
+/// traces keep the shape they had before the doors shared this class.</para>
 /// </summary>
 public abstract class KeyDoor : Behaviour
 {
@@ -12,11 +15,9 @@ public abstract class KeyDoor : Behaviour
 
     protected Animator? thisAnimator;
     protected Bounds thisBounds;
-    protected bool isOpen;
-    protected bool isOpening;
 
-    public bool IsOpen => isOpen;
-    public bool IsOpening => isOpening;
+    protected abstract ref bool OpenFlag { get; }
+    protected abstract ref bool OpeningFlag { get; }
 
     protected override void Awake()
     {
@@ -26,27 +27,27 @@ public abstract class KeyDoor : Behaviour
     }
 
     /// <summary>False while the door no longer listens to anyone touching it.</summary>
-    protected virtual bool Listening => true;
+    protected virtual bool Listens() => true;
 
     /// <summary>A character with an interactor stays in the open door.</summary>
     protected abstract void OnStayOpen(Collider other, InteractController interactor);
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!Listening) return;
+        if (!Listens()) return;
         var interactor = other.GetComponent<InteractController>();
         if (interactor == null) return;
-        if (isOpen)
+        if (OpenFlag)
         {
             OnStayOpen(other, interactor);
             return;
         }
-        if (!isOpening && interactor.UseKeyToOpenDoor()) OpenDoor();
+        if (!OpeningFlag && interactor.UseKeyToOpenDoor()) OpenDoor();
     }
 
     void OpenDoor()
     {
-        isOpening = true;
+        OpeningFlag = true;
         if (thisAnimator != null) thisAnimator.SetTrigger(OpenDoorTrigger);
         else OnDoorOpenedCompletely();
         AudioManager.Instance?.Play("Open Door");
@@ -55,7 +56,7 @@ public abstract class KeyDoor : Behaviour
     /// <summary>Called by the door's opening animation at its end.</summary>
     public void OnDoorOpenedCompletely()
     {
-        isOpen = true;
-        isOpening = false;
+        OpenFlag = true;
+        OpeningFlag = false;
     }
 }

@@ -7,11 +7,17 @@ using Quorum.Engine;
 /// </summary>
 public class DoorChooseStageController : KeyDoor
 {
+    protected bool isOpen;
+    protected bool isOpening;
     protected bool isCanvasShow;
 
+    public bool IsOpen => isOpen;
     public bool IsCanvasShow => isCanvasShow;
 
-    protected override bool Listening => !isCanvasShow;
+    protected override ref bool OpenFlag => ref isOpen;
+    protected override ref bool OpeningFlag => ref isOpening;
+
+    protected override bool Listens() => !isCanvasShow;
 
     protected override void OnStayOpen(Collider other, InteractController interactor)
     {
