@@ -18,6 +18,9 @@ public class PlayerShieldController : Behaviour
 {
     internal Player? ThisPlayer;
 
+    /// <summary>The name of the shield's object in the character template, and of the plate under it.</summary>
+    public const string RigName = "Shield", PlateName = "Plate";
+
     /// <summary>The shield's object: its sprite and collider, turned about the character's centre.</summary>
     public Transform? shieldRig;
 
