@@ -12,8 +12,7 @@ public class DoorController : KeyDoor
     public bool IsOpen => isOpen;
     public bool IsOpening => isOpening;
 
-    protected override ref bool OpenFlag => ref isOpen;
-    protected override ref bool OpeningFlag => ref isOpening;
+    protected override ref bool FlagOf(Flag flag) => ref flag == Flag.Open ? ref isOpen : ref isOpening;
 
     protected override void OnStayOpen(Collider other, InteractController interactor)
     {

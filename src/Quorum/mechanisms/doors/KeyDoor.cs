@@ -16,8 +16,10 @@ public abstract class KeyDoor : Behaviour
     protected Animator? thisAnimator;
     protected Bounds thisBounds;
 
-    protected abstract ref bool OpenFlag { get; }
-    protected abstract ref bool OpeningFlag { get; }
+    protected enum Flag { Open, Opening }
+
+    /// <summary>The door's own field for <paramref name="flag"/>.</summary>
+    protected abstract ref bool FlagOf(Flag flag);
 
     protected override void Awake()
     {
@@ -37,17 +39,17 @@ public abstract class KeyDoor : Behaviour
         if (!Listens()) return;
         var interactor = other.GetComponent<InteractController>();
         if (interactor == null) return;
-        if (OpenFlag)
+        if (FlagOf(Flag.Open))
         {
             OnStayOpen(other, interactor);
             return;
         }
-        if (!OpeningFlag && interactor.UseKeyToOpenDoor()) OpenDoor();
+        if (!FlagOf(Flag.Opening) && interactor.UseKeyToOpenDoor()) OpenDoor();
     }
 
     void OpenDoor()
     {
-        OpeningFlag = true;
+        FlagOf(Flag.Opening) = true;
         if (thisAnimator != null) thisAnimator.SetTrigger(OpenDoorTrigger);
         else OnDoorOpenedCompletely();
         AudioManager.Instance?.Play("Open Door");
@@ -56,7 +58,7 @@ public abstract class KeyDoor : Behaviour
     /// <summary>Called by the door's opening animation at its end.</summary>
     public void OnDoorOpenedCompletely()
     {
-        OpenFlag = true;
-        OpeningFlag = false;
+        FlagOf(Flag.Open) = true;
+        FlagOf(Flag.Opening) = false;
     }
 }

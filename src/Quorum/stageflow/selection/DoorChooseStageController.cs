@@ -14,8 +14,7 @@ public class DoorChooseStageController : KeyDoor
     public bool IsOpen => isOpen;
     public bool IsCanvasShow => isCanvasShow;
 
-    protected override ref bool OpenFlag => ref isOpen;
-    protected override ref bool OpeningFlag => ref isOpening;
+    protected override ref bool FlagOf(Flag flag) => ref flag == Flag.Open ? ref isOpen : ref isOpening;
 
     protected override bool Listens() => !isCanvasShow;
 
