@@ -15,7 +15,7 @@ public static class CommandLine
 {
     public const int BadArgumentsExitCode = 2;
 
-    /// <param name="stop">Ends a command that runs until stopped (the push broker), as Ctrl+C does.</param>
+    /// <param name="stop">Ends a command that runs until stopped, as Ctrl+C does.</param>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop = default)
     {
         try

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brivnet;
 using Quorum.Engine;
 
 namespace Quorum.Desktop.Catalog;
@@ -33,28 +34,60 @@ public static class StageCatalog
         ("templates/stageflow/coin", "coins"),
     };
 
-    public static IReadOnlyList<StageEntry> Read(string gameScene = "scenes/game")
+    /// <summary>Every stage of the game scene's list, described; throws <see cref="InvalidDataException"/> when there is no list to read.</summary>
+    public static IReadOnlyList<StageEntry> Read(string gameScene = GameStartup.DefaultScene)
     {
+        if (!TryReadStageList(ContentRoot.PathOf(gameScene), out var names, out var error)) throw new InvalidDataException(error);
         var list = new List<StageEntry>();
-        var names = StageList(gameScene);
         for (int i = 0; i < names.Count; i++) list.Add(Describe(i, names[i]));
         return list;
     }
 
-    /// <summary>The content names in the stage manager's "Stages" list, in play order.</summary>
-    public static List<string> StageList(string gameScene)
+    /// <summary>The stage files named by the stage manager in the game scene, in play order.</summary>
+    public static bool TryReadStageList(out List<string> stages, out string error) =>
+        TryReadStageList(ContentRoot.PathOf(GameStartup.DefaultScene), out stages, out error);
+
+    /// <summary>
+    /// The content names in the "Stages" list of the first stage manager in the scene file at
+    /// <paramref name="scenePath"/>: a plain name or a <c>{"template": NAME}</c> entry each.
+    /// </summary>
+    public static bool TryReadStageList(string scenePath, out List<string> stages, out string error)
     {
-        using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(ContentRoot.PathOf(gameScene)), Options);
-        var found = new List<string>();
-        Walk(doc.RootElement, e =>
+        stages = new List<string>();
+        try
         {
-            if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("type", out var t) && t.GetString() == "StageManager"
-                && e.TryGetProperty("Stages", out var stages) && stages.ValueKind == JsonValueKind.Array)
-                foreach (var s in stages.EnumerateArray())
-                    if (s.ValueKind == JsonValueKind.String) found.Add(s.GetString()!);
-                    else if (s.ValueKind == JsonValueKind.Object && s.TryGetProperty("template", out var tt)) found.Add(tt.GetString()!);
-        });
-        return found;
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(scenePath), Options);
+            if (FindStageList(doc.RootElement) is not { } list)
+            {
+                error = $"{ContentRoot.DisplayName(scenePath)} has no StageManager with a \"Stages\" list";
+                return false;
+            }
+            foreach (var e in list.EnumerateArray())
+                stages.Add(e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out var t) ? t.GetString() ?? "" : e.GetString() ?? "");
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            error = $"cannot read {ContentRoot.DisplayName(scenePath)}: {e.Message}";
+            return false;
+        }
+    }
+
+    static JsonElement? FindStageList(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String && type.GetString() == nameof(StageManager)
+                && e.TryGetProperty(nameof(StageManager.Stages), out var list) && list.ValueKind == JsonValueKind.Array)
+                return list;
+            foreach (var p in e.EnumerateObject())
+                if (FindStageList(p.Value) is { } found) return found;
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+            foreach (var item in e.EnumerateArray())
+                if (FindStageList(item) is { } found) return found;
+        return null;
     }
 
     static StageEntry Describe(int index, string contentName)
@@ -82,12 +115,8 @@ public static class StageCatalog
         return new StageEntry(index, contentName, name, DifficultyOf(index, name), party, mechanisms.ToArray());
     }
 
-    static string DifficultyOf(int index, string name)
-    {
-        if (index == 0) return "hub";
-        var lower = name.ToLowerInvariant();
-        return lower.Contains("stage h") ? "hard" : lower.Contains("stage m") ? "normal" : "easy";
-    }
+    // The hub is walked through, not graded; every other stage is graded as the game grades it.
+    static string DifficultyOf(int index, string name) => index == 0 ? "hub" : StageLog.DifficultyOf(name, out _).WireText();
 
     static void Walk(JsonElement e, Action<JsonElement> visit)
     {

@@ -19,7 +19,7 @@ public static class ContactSheets
         GameStartup.Configure();
         IReadOnlyList<StageEntry> stages;
         try { stages = StageCatalog.Read(); }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidDataException)
         {
             stderr.WriteLine("quorum stages sheets: " + e.Message);
             return 2;

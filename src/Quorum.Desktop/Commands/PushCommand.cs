@@ -1,24 +1,20 @@
 using System.CommandLine;
-using System.Net;
-using System.Net.Sockets;
-using MQTTnet.Server;
 using Quorum.Desktop.Cli;
 using Quorum.Platform.Push;
 
 namespace Quorum.Desktop.Commands;
 
 /// <summary>
-/// <c>quorum push broker [--port N]</c> runs a push broker (MQTTnet's server) on 127.0.0.1 until
-/// Ctrl+C; <c>quorum push send [--broker HOST:PORT] --topic T --id ID [--title T] [--body B]
-/// [--click ACTION] [--data k=v]...</c> publishes one push message and exits.
-/// Exit codes: 0 done, 1 the broker could not be started or reached, 2 bad arguments.
+/// <c>quorum push send [--broker HOST:PORT] --topic T --id ID [--title T] [--body B]
+/// [--click ACTION] [--data k=v]...</c> publishes one push message and exits. (A broker to send to
+/// on one machine is a tool of its own: <c>quorum-push-broker</c>, tools/Quorum.PushBroker.)
+/// Exit codes: 0 done, 1 the broker could not be reached, 2 bad arguments.
 /// </summary>
 public static class PushCommand
 {
     public static Command Create()
     {
-        var push = new Command("push", "A push broker for the game's push messaging, and a way to send it one message.");
-        push.Subcommands.Add(Broker());
+        var push = new Command("push", "Send the game's push messaging one message (through a broker such as quorum-push-broker).");
         push.Subcommands.Add(Send());
         return push;
     }
@@ -27,14 +23,6 @@ public static class PushCommand
     public static Option<string?> BrokerOption(string name, string description) =>
         Values.Option<string?>(name, "HOST:PORT", description, "HOST:PORT (for example 127.0.0.1:1883)",
             (string text, out string? value) => { value = BrokerAddress.TryParse(text, out _, out _) ? text : null; return value != null; });
-
-    static Command Broker()
-    {
-        var port = Values.WholeNumber("--port", "N", 1, 65535, $"The port to listen on at 127.0.0.1 [default: {BrokerAddress.DefaultPort}].");
-        var broker = new Command("broker", "Run a push broker on 127.0.0.1 until Ctrl+C.") { port };
-        broker.SetAction((p, stop) => Task.FromResult(RunBroker(p.GetValue(port) ?? BrokerAddress.DefaultPort, p.InvocationConfiguration.Output, p.InvocationConfiguration.Error, stop)));
-        return broker;
-    }
 
     static Command Send()
     {
@@ -77,36 +65,6 @@ public static class PushCommand
         return send;
     }
 
-    static int RunBroker(int port, TextWriter stdout, TextWriter stderr, CancellationToken stop)
-    {
-        var serverOptions = new MqttServerOptionsBuilder().WithDefaultEndpoint()
-            .WithDefaultEndpointBoundIPAddress(IPAddress.Loopback)
-            .WithDefaultEndpointBoundIPV6Address(IPAddress.None)
-            .WithDefaultEndpointPort(port).Build();
-        using var server = new MqttServerFactory().CreateMqttServer(serverOptions);
-        server.ClientConnectedAsync += e => Say(stdout, $"connected: {e.ClientId}");
-        server.ClientDisconnectedAsync += e => Say(stdout, $"disconnected: {e.ClientId} ({e.DisconnectType})");
-        server.ClientSubscribedTopicAsync += e => Say(stdout, $"{e.ClientId} joined {e.TopicFilter.Topic}");
-        server.ClientUnsubscribedTopicAsync += e => Say(stdout, $"{e.ClientId} left {e.TopicFilter}");
-        server.InterceptingPublishAsync += e => Say(stdout, $"published to {e.ApplicationMessage.Topic}");
-        try { server.StartAsync().GetAwaiter().GetResult(); }
-        catch (SocketException e)
-        {
-            stderr.WriteLine($"cannot listen on 127.0.0.1:{port}: {e.Message}");
-            return 1;
-        }
-        stdout.WriteLine($"push broker listening on 127.0.0.1:{port} (Ctrl+C stops it)");
-        stdout.Flush();
-        using var quit = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        ConsoleCancelEventHandler onCtrlC = (_, e) => { e.Cancel = true; quit.Cancel(); };
-        Console.CancelKeyPress += onCtrlC;
-        try { quit.Token.WaitHandle.WaitOne(); }
-        finally { Console.CancelKeyPress -= onCtrlC; }
-        server.StopAsync().GetAwaiter().GetResult();
-        stdout.WriteLine("push broker stopped");
-        return 0;
-    }
-
     static int Publish(BrokerAddress broker, string topic, PushMessage message, TextWriter stdout, TextWriter stderr)
     {
         var id = message.MessageId;
@@ -122,12 +80,6 @@ public static class PushCommand
             stderr.WriteLine($"cannot reach the push broker {broker}: {(e is OperationCanceledException ? "no answer in time" : (e.InnerException ?? e).Message)}");
             return 1;
         }
-    }
-
-    static Task Say(TextWriter stdout, string line)
-    {
-        lock (stdout) { stdout.WriteLine(line); stdout.Flush(); }
-        return Task.CompletedTask;
     }
 
     static int Fail(TextWriter stderr, string message)

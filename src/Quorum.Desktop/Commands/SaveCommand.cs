@@ -7,8 +7,7 @@ namespace Quorum.Desktop.Commands;
 /// <c>quorum save dump FILE | write-progress FILE --unlocked 1,1,0 --passed 1,0,0 | write-hearts FILE N</c>:
 /// look at and make the game's MS-NRBF files (progress, hearts, telemetry queue) without starting
 /// the game. Exit codes: 0 done, 1 the file could not be written, 2 bad arguments or a file that
-/// cannot be decoded (one line with the reason). The work is done by <see cref="SaveTool"/> in the
-/// game library.
+/// cannot be decoded (one line with the reason). The work is done by <see cref="SaveTool"/>.
 /// </summary>
 public static class SaveCommand
 {

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Text.Json;
 using Quorum.Desktop.Cli;
 using Quorum.Desktop.Headless;
 using Quorum.Desktop.Intent;
@@ -58,7 +57,7 @@ public static class StagesCommand
         GameStartup.Configure();
         IReadOnlyList<Catalog.StageEntry> stages;
         try { stages = Catalog.StageCatalog.Read(); }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or UnauthorizedAccessException or InvalidDataException)
         {
             stderr.WriteLine("quorum stages list: " + e.Message);
             return 2;
@@ -76,14 +75,7 @@ public static class StagesCommand
     static int VerifyStages(ParseResult parsed, int? only, bool verbose)
     {
         var (stdout, stderr) = (parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
-        if (!TryReadStageList(out var stages, out var error))
-        {
-            stderr.WriteLine("stages: " + error);
-            return 2;
-        }
-        if (only != null && only >= stages.Count)
-            return CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
-        Tools.DesignerContent.Announce("verify", stderr);
+        if (!Tools.DesignerContent.TryReadStages(parsed, only, "verify", out var stages, out int exitCode)) return exitCode;
         // Every stage at once, one process each, unless one stage is asked for or the log is wanted.
         if (only == null && !verbose && stages.Count > 1 && ParallelVerify.SelfCommand() is { } self)
             return VerifyInParallel(self, stages.Count, stdout, stderr);
@@ -172,46 +164,5 @@ public static class StagesCommand
             return new Outcome(play.Name ?? stageFile, true, $"passed in {play.Frame} frames");
         }
         return new Outcome(play.Name ?? stageFile, false, $"not passed after {limit} frames ({StagePlay.Progress()})");
-    }
-
-    /// <summary>The stage files named by the stage manager in the game scene, in order.</summary>
-    internal static bool TryReadStageList(out List<string> stages, out string error)
-    {
-        stages = new List<string>();
-        var path = ContentRoot.PathOf(GameStartup.DefaultScene);
-        try
-        {
-            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (FindStageList(doc.RootElement) is not { } list)
-            {
-                error = $"{ContentRoot.DisplayName(path)} has no StageManager with a \"Stages\" list";
-                return false;
-            }
-            foreach (var e in list.EnumerateArray())
-                stages.Add(e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out var t) ? t.GetString() ?? "" : e.GetString() ?? "");
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-        {
-            error = $"cannot read {ContentRoot.DisplayName(path)}: {e.Message}";
-            return false;
-        }
-    }
-
-    static JsonElement? FindStageList(JsonElement e)
-    {
-        if (e.ValueKind == JsonValueKind.Object)
-        {
-            if (e.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String && type.GetString() == nameof(StageManager)
-                && e.TryGetProperty(nameof(StageManager.Stages), out var list) && list.ValueKind == JsonValueKind.Array)
-                return list;
-            foreach (var p in e.EnumerateObject())
-                if (FindStageList(p.Value) is { } found) return found;
-        }
-        else if (e.ValueKind == JsonValueKind.Array)
-            foreach (var item in e.EnumerateArray())
-                if (FindStageList(item) is { } found) return found;
-        return null;
     }
 }

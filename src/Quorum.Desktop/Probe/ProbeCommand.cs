@@ -53,14 +53,7 @@ public static class ProbeCommand
     static int Probe(ParseResult parsed, int? only, TimeSpan budget, int seed, string outDir)
     {
         var (stdout, stderr) = (parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
-        if (!Commands.StagesCommand.TryReadStageList(out var stages, out var error))
-        {
-            stderr.WriteLine("stages: " + error);
-            return 2;
-        }
-        if (only != null && only >= stages.Count)
-            return CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
-        Tools.DesignerContent.Announce("probe", stderr);
+        if (!Tools.DesignerContent.TryReadStages(parsed, only, "probe", out var stages, out int exitCode)) return exitCode;
         var jobs = Jobs(stages, only, seed);
         var clock = Stopwatch.StartNew();
         var reports = ProbeWorkers.Run(jobs.Select(j => WorkerArguments(j, budget)).ToList(), args => InProcess(args, budget));
@@ -133,7 +126,7 @@ public static class ProbeCommand
 
     static ProbeReport? Search(int stage, int? party, int seed, TimeSpan budget, out string error)
     {
-        if (!Commands.StagesCommand.TryReadStageList(out var stages, out error)) return null;
+        if (!Catalog.StageCatalog.TryReadStageList(out var stages, out error)) return null;
         if (stage >= stages.Count)
         {
             error = $"--stage {stage}: the game has stages 0 to {stages.Count - 1}";

@@ -50,6 +50,28 @@ public static class DesignerContent
         return true;
     }
 
+    /// <summary>
+    /// The stage list for a tool that runs every stage or the one <paramref name="only"/> names,
+    /// announced once both are good; otherwise false, with the reason said and the exit code to give.
+    /// </summary>
+    public static bool TryReadStages(ParseResult parsed, int? only, string command, out List<string> stages, out int exitCode)
+    {
+        var stderr = parsed.InvocationConfiguration.Error;
+        exitCode = 2;
+        if (!Catalog.StageCatalog.TryReadStageList(out stages, out var error))
+        {
+            stderr.WriteLine("stages: " + error);
+            return false;
+        }
+        if (only != null && only >= stages.Count)
+        {
+            exitCode = CommandLine.BadArguments(stderr, parsed, $"--stage {only}: the game has stages 0 to {stages.Count - 1}");
+            return false;
+        }
+        Announce(command, stderr);
+        return true;
+    }
+
     public static void Announce(string command, TextWriter stderr) =>
         stderr.WriteLine($"quorum stages {command}: reading content from {ContentRoot.Directory}");
 

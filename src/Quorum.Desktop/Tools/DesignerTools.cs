@@ -14,7 +14,7 @@ public static class DesignerTools
     public static StageDesigner? Install(GameHost host, TextWriter stderr)
     {
         if (SourceContent(AppContext.BaseDirectory) is { } source) ContentRoot.Directory = source;
-        if (!Commands.StagesCommand.TryReadStageList(out var stages, out var error))
+        if (!Catalog.StageCatalog.TryReadStageList(out var stages, out var error))
         {
             stderr.WriteLine("quorum: designer keys are off: " + error);
             return null;

@@ -1,6 +1,5 @@
 using System.ComponentModel.DataAnnotations;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Quorum.Engine;
 
@@ -14,34 +13,12 @@ namespace Quorum.Desktop.Tools;
 /// </summary>
 internal sealed class MemberSchemas(SortedDictionary<string, JsonNode> defs)
 {
-    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
     public JsonObject ComponentSchema(Type type)
     {
         var properties = new JsonObject { ["type"] = new JsonObject { ["const"] = type.Name } };
-        foreach (var (name, memberType) in Members(type)) properties[name] = Bounded(ValueSchema(memberType), RangeOf(type, name));
+        foreach (var member in SettableMember.All(type)) properties[member.Name] = Bounded(ValueSchema(member.Type), member.Range);
         return new JsonObject { ["type"] = "object", ["properties"] = properties, ["additionalProperties"] = false };
     }
-
-    /// <summary>What a file may set on a type, as the loader allows it: instance fields up to Component (none of Behaviour's own), and properties with a public setter.</summary>
-    public static IEnumerable<(string Name, Type Type)> Members(Type type)
-    {
-        var members = new SortedDictionary<string, Type>(StringComparer.Ordinal);
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            if (t == typeof(Component) || t == typeof(EngineObject)) break;
-            foreach (var p in t.GetProperties(Declared))
-                if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) members.TryAdd(p.Name, p.PropertyType);
-            if (t == typeof(Behaviour)) continue;
-            foreach (var f in t.GetFields(Declared))
-                if (!f.Name.Contains('<')) members.TryAdd(f.Name, f.FieldType);
-        }
-        return members.Select(p => (p.Key, p.Value));
-    }
-
-    static RangeAttribute? RangeOf(Type type, string name) =>
-        type.GetMember(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy)
-            .Select(m => m.GetCustomAttribute<RangeAttribute>(true)).FirstOrDefault(r => r != null);
 
     static JsonNode Bounded(JsonNode schema, RangeAttribute? range)
     {
@@ -106,7 +83,7 @@ internal sealed class MemberSchemas(SortedDictionary<string, JsonNode> defs)
             defs[key] = new JsonObject();
             var properties = new JsonObject();
             if (type.IsAbstract || type.IsInterface) properties["type"] = new JsonObject { ["type"] = "string", ["description"] = "the class to make" };
-            else foreach (var (name, memberType) in Members(type)) properties[name] = ValueSchema(memberType);
+            else foreach (var member in SettableMember.All(type)) properties[member.Name] = ValueSchema(member.Type);
             defs[key] = new JsonObject
             {
                 ["anyOf"] = new JsonArray(

@@ -14,7 +14,7 @@ public static class StageCheckCommand
     {
         if (files.Length == 0)
         {
-            if (!Commands.StagesCommand.TryReadStageList(out var listed, out var error))
+            if (!Catalog.StageCatalog.TryReadStageList(out var listed, out var error))
             {
                 stderr.WriteLine("stages: " + error);
                 return 2;

@@ -79,7 +79,14 @@ public static class StageFileCheck
 
     static string StageRuleMessage(string where) => where.EndsWith(": tag", StringComparison.Ordinal)
         ? $"a stage's root must be tagged \"{StageManager.StageTag}\""
-        : $"a stage's name must contain \"stage e\", \"stage m\" or \"stage h\" (any letter case), or be \"{StageSchema.HubName}\"";
+        : $"a stage's name must contain {MarkerList()} (any letter case), or be \"{StageSchema.HubName}\"";
+
+    // "stage e", "stage m" or "stage h"
+    static string MarkerList()
+    {
+        var quoted = StageLog.Markers.Select(m => $"\"{m.Marker}\"").ToList();
+        return string.Join(", ", quoted[..^1]) + " or " + quoted[^1];
+    }
 
     static JsonDocument? ReadJson(string path)
     {

@@ -21,8 +21,15 @@ public static class StageSchema
     /// <summary>The asset kinds the game registers resolvers for at start-up: a file names them with a string.</summary>
     static readonly Type[] NamedAssetTypes = [typeof(Sprite), typeof(AudioClip)];
 
-    /// <summary>Case-blind "stage e", "stage m" or "stage h", as the stage report reads a stage's difficulty.</summary>
-    public const string DifficultyPattern = "[Ss][Tt][Aa][Gg][Ee] [EeMmHh]";
+    /// <summary>
+    /// The difficulty markers of <see cref="StageLog.Markers"/> as one case-blind pattern: they share
+    /// all but their last letter ("stage e", "stage m", "stage h" become "[Ss][Tt]… [EeMmHh]").
+    /// </summary>
+    public static readonly string DifficultyPattern = CaseBlind(StageLog.Markers[0].Marker[..^1])
+        + "[" + string.Concat(StageLog.Markers.Select(m => CaseBlind(m.Marker[^1..]).Trim('[', ']'))) + "]";
+
+    static string CaseBlind(string text) =>
+        string.Concat(text.Select(c => char.IsLetter(c) ? $"[{char.ToUpperInvariant(c)}{c}]" : c.ToString()));
 
     /// <summary>The one stage file whose name needs no difficulty.</summary>
     public const string HubName = "Hub";

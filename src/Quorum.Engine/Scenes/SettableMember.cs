@@ -8,8 +8,9 @@ namespace Quorum.Engine;
 /// A field or property a file may set: any instance field of the type or its bases (public or
 /// private, by its exact name) or a property with a public setter. The engine's own bookkeeping
 /// on <see cref="Behaviour"/> and <see cref="Component"/> is out of reach, except <c>Enabled</c>.
+/// The scene loader sets values through it and the stage schema describes exactly these members.
 /// </summary>
-internal sealed class SettableMember
+public sealed class SettableMember
 {
     readonly FieldInfo? field;
     readonly PropertyInfo? property;
@@ -23,7 +24,7 @@ internal sealed class SettableMember
     /// <summary>The bounds a number must keep, when the member carries <see cref="RangeAttribute"/> (the stage schema states them too).</summary>
     public RangeAttribute? Range => ((MemberInfo?)this.field ?? property)!.GetCustomAttribute<RangeAttribute>(true);
 
-    public void Set(object target, object? value)
+    internal void Set(object target, object? value)
     {
         if (field != null) field.SetValue(target, value);
         else property!.SetValue(target, value);
@@ -34,6 +35,9 @@ internal sealed class SettableMember
     public static SettableMember? Find(Type type, string name) => MembersOf(type).GetValueOrDefault(name);
 
     public static IEnumerable<string> NamesOf(Type type) => MembersOf(type).Keys;
+
+    /// <summary>Every member a file may set on <paramref name="type"/>, in ordinal order of their names.</summary>
+    public static IEnumerable<SettableMember> All(Type type) => MembersOf(type).Values.OrderBy(m => m.Name, StringComparer.Ordinal);
 
     static Dictionary<string, SettableMember> MembersOf(Type type) => cache.GetOrAdd(type, Collect);
 

@@ -26,11 +26,11 @@ public class ButtonChangeSize : ButtonIngameController
     protected override void Awake()
     {
         base.Awake();
-        isValid = MechanismSetup.Positive(this, nameof(minSize), minSize)
-            && MechanismSetup.NotNegative(this, nameof(speed), speed);
+        isValid = StageDataCheck.StaysInert.Positive(this, nameof(minSize), minSize)
+            && StageDataCheck.StaysInert.NotNegative(this, nameof(speed), speed);
         if (isValid && maxSize < minSize)
         {
-            MechanismSetup.Report(this, nameof(maxSize), $"smaller than minSize ({minSize})");
+            StageDataCheck.StaysInert.Report(this, nameof(maxSize), $"smaller than minSize ({minSize})");
             isValid = false;
         }
     }

@@ -32,7 +32,7 @@ public class ButtonIngameController : Behaviour
     {
         thisRenderer = GetComponent<SpriteRenderer>();
         thisCollider = GetComponent<Collider>();
-        if (thisCollider == null) MechanismSetup.Report(this, "thisCollider", "no trigger collider on the button's object, so nothing can press it");
+        if (thisCollider == null) StageDataCheck.StaysInert.Report(this, "thisCollider", "no trigger collider on the button's object, so nothing can press it");
         ShowState();
     }
 

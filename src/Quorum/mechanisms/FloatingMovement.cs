@@ -21,8 +21,8 @@ public class FloatingMovement : Behaviour
     bool isValid = true;
 
     protected override void Awake() =>
-        isValid = MechanismSetup.NotNegative(this, nameof(moveRange), moveRange)
-            && MechanismSetup.Positive(this, nameof(moveTime), moveTime);
+        isValid = StageDataCheck.StaysInert.NotNegative(this, nameof(moveRange), moveRange)
+            && StageDataCheck.StaysInert.Positive(this, nameof(moveTime), moveTime);
 
     protected override void Start() => CalculateMovePath();
 

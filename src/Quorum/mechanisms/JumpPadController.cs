@@ -26,8 +26,8 @@ public class JumpPadController : Behaviour
     protected override void Awake()
     {
         var collider = GetComponent<Collider>();
-        isValid = MechanismSetup.Present(this, "thisBounds", collider, "no trigger collider on the pad's object")
-            && MechanismSetup.NotNegative(this, nameof(jumpHeight), jumpHeight);
+        isValid = StageDataCheck.StaysInert.Present(this, "thisBounds", collider, "no trigger collider on the pad's object")
+            && StageDataCheck.StaysInert.NotNegative(this, nameof(jumpHeight), jumpHeight);
         if (collider != null) thisBounds = collider.Bounds;
     }
 

@@ -15,7 +15,7 @@ public class PlatformActivatedByButtons : SelfMovableObject
         RelatedButtons ??= new();
         for (int i = 0; i < RelatedButtons.Count; i++)
         {
-            if (MechanismSetup.Present(this, $"{nameof(RelatedButtons)}[{i}]", RelatedButtons[i], "no button there (a dangling reference)")) continue;
+            if (StageDataCheck.StaysInert.Present(this, $"{nameof(RelatedButtons)}[{i}]", RelatedButtons[i], "no button there (a dangling reference)")) continue;
             // A platform that listened to only some of its buttons would open a puzzle too early.
             RelatedButtons.Clear();
             return;

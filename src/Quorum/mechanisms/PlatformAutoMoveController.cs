@@ -11,7 +11,7 @@ public class PlatformAutoMoveController : SelfMovableObject
     protected override void Awake()
     {
         base.Awake();
-        IsValid = IsValid && MechanismSetup.NotNegative(this, nameof(delayBeforeMove), delayBeforeMove);
+        IsValid = IsValid && StageDataCheck.StaysInert.NotNegative(this, nameof(delayBeforeMove), delayBeforeMove);
     }
 
     protected override void FixedUpdate()

@@ -44,15 +44,15 @@ public class PlatformBlinkController : Behaviour
         platformGenerator = GetComponent<PlatformGenerator>();
         thisCollider = GetComponent<Collider>();
         currentDelay = startDelay;
-        isValid = MechanismSetup.NotNegative(this, nameof(intervalTime), intervalTime)
-            && MechanismSetup.NotNegative(this, nameof(appearTime), appearTime)
-            && MechanismSetup.NotNegative(this, nameof(startDelay), startDelay)
-            && MechanismSetup.Present(this, nameof(tileContainer), Tiles, "the object that holds the tiles")
-            && MechanismSetup.Present(this, nameof(thisCollider), thisCollider, "no collider on the platform's object");
+        isValid = StageDataCheck.StaysInert.NotNegative(this, nameof(intervalTime), intervalTime)
+            && StageDataCheck.StaysInert.NotNegative(this, nameof(appearTime), appearTime)
+            && StageDataCheck.StaysInert.NotNegative(this, nameof(startDelay), startDelay)
+            && StageDataCheck.StaysInert.Present(this, nameof(tileContainer), Tiles, "the object that holds the tiles")
+            && StageDataCheck.StaysInert.Present(this, nameof(thisCollider), thisCollider, "no collider on the platform's object");
         if (isValid && IsSelfOrAbove(Tiles!))
         {
             // Switching off its own object would switch off this timer too, and it would never come back.
-            MechanismSetup.Report(this, nameof(tileContainer), "must be a child of the platform, not the platform itself or its parent");
+            StageDataCheck.StaysInert.Report(this, nameof(tileContainer), "must be a child of the platform, not the platform itself or its parent");
             isValid = false;
         }
     }

@@ -22,7 +22,7 @@ public class PlatformBlinkWarning : Behaviour
     protected override void Awake()
     {
         blink = GetComponent<PlatformBlinkController>();
-        if (blink == null) MechanismSetup.Report(this, "blink", "no PlatformBlinkController on the same object");
+        if (blink == null) StageDataCheck.StaysInert.Report(this, "blink", "no PlatformBlinkController on the same object");
     }
 
     // After every creation step: the blinking platform finds its tiles in its own.

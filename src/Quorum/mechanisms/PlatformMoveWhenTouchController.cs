@@ -37,9 +37,9 @@ public class PlatformMoveWhenTouchController : SelfMovableObject
         base.Awake();
         thisCollider = GetComponent<Collider>();
         IsValid = IsValid
-            && MechanismSetup.Present(this, nameof(thisCollider), thisCollider, "no collider on the platform's object to land on")
-            && MechanismSetup.NotNegative(this, nameof(delayBeforeGo), delayBeforeGo)
-            && MechanismSetup.NotNegative(this, nameof(delayBeforeReturn), delayBeforeReturn);
+            && StageDataCheck.StaysInert.Present(this, nameof(thisCollider), thisCollider, "no collider on the platform's object to land on")
+            && StageDataCheck.StaysInert.NotNegative(this, nameof(delayBeforeGo), delayBeforeGo)
+            && StageDataCheck.StaysInert.NotNegative(this, nameof(delayBeforeReturn), delayBeforeReturn);
     }
 
     protected override void OnCollisionEnter(Collision collision)

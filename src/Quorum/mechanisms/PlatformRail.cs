@@ -14,8 +14,8 @@ public class PlatformRail : Behaviour
     protected override void Start()
     {
         var line = GetComponent<LineRenderer>();
-        if (!MechanismSetup.Present(this, nameof(platform), platform, "the platform whose track to draw")
-            || !MechanismSetup.Present(this, "line", line, "no LineRenderer on the rail's object")
+        if (!StageDataCheck.StaysInert.Present(this, nameof(platform), platform, "the platform whose track to draw")
+            || !StageDataCheck.StaysInert.Present(this, "line", line, "no LineRenderer on the rail's object")
             || platform!.Destination == null)
             return;
         line!.UseWorldSpace = true;

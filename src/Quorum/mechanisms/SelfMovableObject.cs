@@ -61,8 +61,8 @@ public class SelfMovableObject : Behaviour
     protected override void Awake()
     {
         body = GetComponent<Rigidbody>();
-        IsValid = MechanismSetup.Present(this, nameof(Destination), Destination, "the far end point of the trip")
-            && MechanismSetup.Positive(this, nameof(speed), speed);
+        IsValid = StageDataCheck.StaysInert.Present(this, nameof(Destination), Destination, "the far end point of the trip")
+            && StageDataCheck.StaysInert.Positive(this, nameof(speed), speed);
     }
 
     protected override void Start()

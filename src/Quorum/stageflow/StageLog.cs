@@ -14,17 +14,23 @@ public static class StageLog
         (false, true) => PassLevelStatus.FailAfterPassed,
     };
 
+    static readonly (string Marker, LevelDifficulty Difficulty)[] markers =
+        [("stage e", LevelDifficulty.Easy), ("stage m", LevelDifficulty.Normal), ("stage h", LevelDifficulty.Hard)];
+
+    /// <summary>The words in a stage's name that grade it (lower case), in the order they are tested.</summary>
+    public static IReadOnlyList<(string Marker, LevelDifficulty Difficulty)> Markers => markers;
+
     /// <summary>
-    /// "stage e", "stage m" or "stage h" in the name, in any letter case, tested in that order; a
-    /// name with none of them is <see cref="LevelDifficulty.Easy"/> and <paramref name="known"/> false.
+    /// The first of <see cref="Markers"/> in the name, in any letter case; a name with none of them
+    /// is <see cref="LevelDifficulty.Easy"/> and <paramref name="known"/> false. The progress report,
+    /// the selection doors, the stage's world and the designer tools all grade a stage by this.
     /// </summary>
     public static LevelDifficulty DifficultyOf(string stageName, out bool known)
     {
         var name = stageName.ToLowerInvariant();
         known = true;
-        if (name.Contains("stage e", StringComparison.Ordinal)) return LevelDifficulty.Easy;
-        if (name.Contains("stage m", StringComparison.Ordinal)) return LevelDifficulty.Normal;
-        if (name.Contains("stage h", StringComparison.Ordinal)) return LevelDifficulty.Hard;
+        foreach (var (marker, difficulty) in markers)
+            if (name.Contains(marker, StringComparison.Ordinal)) return difficulty;
         known = false;
         return LevelDifficulty.Easy;
     }

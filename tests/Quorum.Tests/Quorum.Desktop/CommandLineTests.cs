@@ -72,7 +72,6 @@ public sealed class CommandLineTests : IDisposable
         { "quorum stage build-platform", ["--speed", "x", "--count", "2"], "--speed needs a number (for example 0.5), not 'x'" },
         // push
         { "quorum push", [], "Required command was not provided" },
-        { "quorum push broker", ["--port", "70000"], "--port needs a whole number from 1 to 65535, not '70000'" },
         { "quorum push send", ["--id", "m1"], "Option '--topic' is required" },
         { "quorum push send", ["--broker", "nowhere", "--topic", "all-en", "--id", "m1"], "--broker needs HOST:PORT" },
         { "quorum push send", ["--broker", "127.0.0.1:1", "--topic", "all-en", "--id", "m1", "--data", "novalue"], "--data needs key=value, not \"novalue\"" },
@@ -111,7 +110,7 @@ public sealed class CommandLineTests : IDisposable
         { "quorum stage", ["generate-box", "build-platform"] },
         { "quorum stage generate-box", ["--count", "--width", "--height", "--name"] },
         { "quorum stage build-platform", ["--facing", "--length", "--height", "--name", "--sticky", "--count", "--travel", "--speed", "--stays-at-end", "--pack", "--tile", "--out"] },
-        { "quorum push", ["broker", "send"] },
+        { "quorum push", ["send"] },
         { "quorum push send", ["--broker", "--topic", "--id", "--title", "--body", "--click", "--data"] },
         { "quorum sounds write", ["<DIR>"] },
     };

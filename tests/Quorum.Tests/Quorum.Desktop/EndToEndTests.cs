@@ -105,19 +105,9 @@ public sealed class EndToEndTests : IDisposable
     /// <summary>The content names of the game scene's stage list, "stages/hub" first.</summary>
     static List<string> StageList()
     {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoot(), "scenes", "game.json")), documentOptions: options)!;
-        var list = Find(scene, "Stages") ?? throw new InvalidDataException("game.json has no Stages list");
-        return list.AsArray().Select(n => (string)n!).ToList();
+        Assert.True(Quorum.Desktop.Catalog.StageCatalog.TryReadStageList(Path.Combine(ContentRoot(), "scenes", "game.json"), out var stages, out var error), error);
+        return stages;
     }
-
-    static JsonNode? Find(JsonNode? node, string key) => node switch
-    {
-        JsonObject o when o.TryGetPropertyValue(key, out var v) && v is JsonArray => v,
-        JsonObject o => o.Select(p => Find(p.Value, key)).FirstOrDefault(n => n != null),
-        JsonArray a => a.Select(n => Find(n, key)).FirstOrDefault(n => n != null),
-        _ => null,
-    };
 
     static IEnumerable<JsonNode> SolutionEvents(string stage)
     {

@@ -68,7 +68,7 @@ sealed class CharacterRig : IDisposable
         var manager = go.AddComponent<PlayersManager>();
         manager.numPlayers = count;
         manager.playerSpawnDistanceX = spacing;
-        manager.playerPrefab = template ?? CharacterTemplate.Create(xLeftLimit: -1000f, yBottomLimit: -1000f);
+        manager.playerPrefab = template ?? Quorum.Testing.ShippedTemplates.Character(xLeftLimit: -1000f, yBottomLimit: -1000f);
         go.SetActive(true);
         return manager;
     }

@@ -32,7 +32,7 @@ sealed class DesignerRig : IDisposable
             Tidy();
             throw;
         }
-        Assert.True(StagesCommand.TryReadStageList(out var stages, out var listError), listError);
+        Assert.True(Quorum.Desktop.Catalog.StageCatalog.TryReadStageList(out var stages, out var listError), listError);
         Designer = StageDesigner.Install(Host, stages, DesignerTools.ToInputFile);
     }
 

@@ -24,7 +24,7 @@ public static class DoorAnimations
 
     static AnimatorController Door(string name, string closed, string half, string open)
     {
-        var controller = new AnimatorController(name).AddTrigger(DoorController.OpenDoorTrigger);
+        var controller = new AnimatorController(name).AddTrigger(KeyDoor.OpenDoorTrigger);
         controller.AddState("Closed", Still(name + " Closed", closed));
         var swing = new AnimationClip(name + " Swing", SwingSeconds)
             .Steps("", nameof(SpriteRenderer), nameof(SpriteRenderer.Sprite),
@@ -34,7 +34,7 @@ public static class DoorAnimations
             .EndEvent(OpenedCallback);
         controller.AddState("Opening", swing);
         controller.AddState("Open", Still(name + " Open", open));
-        controller.AddTransition("Closed", "Opening").When(DoorController.OpenDoorTrigger);
+        controller.AddTransition("Closed", "Opening").When(KeyDoor.OpenDoorTrigger);
         controller.AddTransition("Opening", "Open").AfterExitTime();
         return controller;
     }

@@ -42,9 +42,9 @@ public class LazerController : Behaviour
 
     protected override void Awake()
     {
-        isValid = StageDataCheck.Present(this, nameof(lazerBeam), lazerBeam, "the beam's LineRenderer")
-            && StageDataCheck.Positive(this, nameof(maxLazerLength), maxLazerLength)
-            && MechanismSetup.NotNegative(this, nameof(lazerWidth), lazerWidth);
+        isValid = StageDataCheck.CarriesOn.Present(this, nameof(lazerBeam), lazerBeam, "the beam's LineRenderer")
+            && StageDataCheck.CarriesOn.Positive(this, nameof(maxLazerLength), maxLazerLength)
+            && StageDataCheck.StaysInert.NotNegative(this, nameof(lazerWidth), lazerWidth);
         if (!isValid) return;
         // The beam is drawn in its own coordinates from its origin; the end point is set every step.
         lazerBeam!.UseWorldSpace = false;

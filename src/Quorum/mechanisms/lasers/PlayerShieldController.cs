@@ -18,6 +18,9 @@ public class PlayerShieldController : Behaviour
 {
     internal Player? ThisPlayer;
 
+    /// <summary>The name of the shield's object in the character template, and of the plate under it.</summary>
+    public const string RigName = "Shield", PlateName = "Plate";
+
     /// <summary>The shield's object: its sprite and collider, turned about the character's centre.</summary>
     public Transform? shieldRig;
 
@@ -40,10 +43,10 @@ public class PlayerShieldController : Behaviour
 
     protected override void Awake()
     {
-        if (!StageDataCheck.Present(this, nameof(shieldRig), shieldRig, "the shield's object")) return;
+        if (!StageDataCheck.CarriesOn.Present(this, nameof(shieldRig), shieldRig, "the shield's object")) return;
         if (shieldRig == Transform)
         {
-            StageDataCheck.Report(this, nameof(shieldRig), "must be a child of the character, not the character itself");
+            StageDataCheck.CarriesOn.Report(this, nameof(shieldRig), "must be a child of the character, not the character itself");
             shieldRig = null;
             return;
         }

@@ -31,7 +31,7 @@ public class PlatformCountController : ObjectWithCount
     {
         base.Awake();
         moveController = GetComponent<SelfMovableObject>();
-        StageDataCheck.Present(this, nameof(moveController), moveController, "a SelfMovableObject on the platform's object to travel with");
+        StageDataCheck.CarriesOn.Present(this, nameof(moveController), moveController, "a SelfMovableObject on the platform's object to travel with");
     }
 
     /// <summary>The weight of the characters and boxes resting on the top; nothing else counts.</summary>

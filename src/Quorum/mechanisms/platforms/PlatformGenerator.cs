@@ -77,7 +77,7 @@ public class PlatformGenerator : Behaviour
             var tile = tilePrefab!.Instantiate(container).GetComponent<SpriteRenderer>();
             if (tile == null)
             {
-                StageDataCheck.Report(this, nameof(tilePrefab), $"the template '{tilePrefab.Name}' makes no SpriteRenderer");
+                StageDataCheck.CarriesOn.Report(this, nameof(tilePrefab), $"the template '{tilePrefab.Name}' makes no SpriteRenderer");
                 return;
             }
             RotateTile(tile, dir);
@@ -168,14 +168,14 @@ public class PlatformGenerator : Behaviour
     {
         if (spritePack?.FirstMissing() is { } missing)
         {
-            StageDataCheck.Report(this, nameof(spritePack), spritePack == null ? "missing: the tile pictures" : $"the pack has no {missing} picture");
+            StageDataCheck.CarriesOn.Report(this, nameof(spritePack), spritePack == null ? "missing: the tile pictures" : $"the pack has no {missing} picture");
             return false;
         }
-        return StageDataCheck.Present(this, nameof(tilePrefab), tilePrefab, "the tile template")
-            && StageDataCheck.Present(this, nameof(containerUp), containerUp, "the floor's tile container")
-            && StageDataCheck.Present(this, nameof(containerDown), containerDown, "the ceiling's tile container")
-            && StageDataCheck.Present(this, nameof(containerLeft), containerLeft, "the left wall's tile container")
-            && StageDataCheck.Present(this, nameof(containerRight), containerRight, "the right wall's tile container");
+        return StageDataCheck.CarriesOn.Present(this, nameof(tilePrefab), tilePrefab, "the tile template")
+            && StageDataCheck.CarriesOn.Present(this, nameof(containerUp), containerUp, "the floor's tile container")
+            && StageDataCheck.CarriesOn.Present(this, nameof(containerDown), containerDown, "the ceiling's tile container")
+            && StageDataCheck.CarriesOn.Present(this, nameof(containerLeft), containerLeft, "the left wall's tile container")
+            && StageDataCheck.CarriesOn.Present(this, nameof(containerRight), containerRight, "the right wall's tile container");
     }
 
     static void ClearChildren(Transform container)
@@ -194,20 +194,20 @@ public class PlatformGenerator : Behaviour
     {
         const string rebuild = "; build the platform again with quorum stage build-platform";
         var box = GetComponent<BoxCollider>();
-        if (!StageDataCheck.Present(this, "BoxCollider", box, "a BoxCollider on the platform's object")) return;
+        if (!StageDataCheck.CarriesOn.Present(this, "BoxCollider", box, "a BoxCollider on the platform's object")) return;
         if (platformLength is < 1 or > maxLength)
         {
-            StageDataCheck.Report(this, nameof(platformLength), $"must be 1 to {maxLength}, got {platformLength}");
+            StageDataCheck.CarriesOn.Report(this, nameof(platformLength), $"must be 1 to {maxLength}, got {platformLength}");
             return;
         }
         var container = Container;
-        if (!StageDataCheck.Present(this, ContainerField(), container, $"the tile container for facing {direction}")) return;
+        if (!StageDataCheck.CarriesOn.Present(this, ContainerField(), container, $"the tile container for facing {direction}")) return;
         int shown = container!.Children.Count(t => t.GameObject.ActiveSelf);
         if (shown != platformLength)
-            StageDataCheck.Report(this, nameof(platformLength), $"is {platformLength} but {shown} tiles are built for facing {direction}{rebuild}");
+            StageDataCheck.CarriesOn.Report(this, nameof(platformLength), $"is {platformLength} but {shown} tiles are built for facing {direction}{rebuild}");
         var (size, offset) = ColliderFor(direction, platformLength, platformHeight);
         if (Vector2.Distance(box!.Size, size) > SizeTolerance || Vector2.Distance(box.Offset, offset) > SizeTolerance)
-            StageDataCheck.Report(this, "BoxCollider", $"is {Show(box.Size)} at {Show(box.Offset)}, but {platformLength} tiles facing {direction} at height {StageDataCheck.Text(platformHeight)} need {Show(size)} at {Show(offset)}{rebuild}");
+            StageDataCheck.CarriesOn.Report(this, "BoxCollider", $"is {Show(box.Size)} at {Show(box.Offset)}, but {platformLength} tiles facing {direction} at height {StageDataCheck.Text(platformHeight)} need {Show(size)} at {Show(offset)}{rebuild}");
     }
 
     string ContainerField() => direction switch

@@ -12,7 +12,7 @@ public interface IAnalyticsService
     void SetUserProperty(string name, string value);
 }
 
-/// <summary>The attribution and analytics services in force; tests swap in a <see cref="RecordingServiceLog"/>.</summary>
+/// <summary>The attribution and analytics services in force; tests swap in one that records what it is given.</summary>
 public static class ServiceEvents
 {
     static IAttributionService? attribution;

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Brivnet;
 using MQTTnet;
 using MQTTnet.Formatter;
 using Quorum.Engine;
@@ -90,12 +91,13 @@ public sealed partial class MqttPushMessaging : IPushMessaging, IDisposable
 
     async Task ReconnectLoopAsync()
     {
-        var delay = FirstRetryDelay;
+        var backoff = new ReconnectBackoff(FirstRetryDelay, MaxRetryDelay, factor: 0);
+        int attempt = 1;
         try
         {
             while (!stopping)
             {
-                await Task.Delay(delay).ConfigureAwait(false);
+                await Task.Delay(backoff.Delay(attempt)).ConfigureAwait(false);
                 try
                 {
                     await ConnectAsync().ConfigureAwait(false);
@@ -104,7 +106,7 @@ public sealed partial class MqttPushMessaging : IPushMessaging, IDisposable
                 }
                 catch (Exception e) when (IsBrokerFailure(e))
                 {
-                    delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, MaxRetryDelay.Ticks));
+                    attempt++;
                 }
             }
         }

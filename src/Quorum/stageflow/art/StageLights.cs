@@ -92,7 +92,7 @@ public class StageLights : PaintedRenderer
     {
         if (stop == null) return false;
         var owner = stop.AttachedRigidbody?.GameObject ?? stop.GameObject;
-        return owner.Name == ShieldRig.Name || owner.GetComponent<PlayerController>() != null;
+        return owner.Name == PlayerShieldController.RigName || owner.GetComponent<PlayerController>() != null;
     }
 
     static Vector2 BeamDirection(LazerController laser) => new(laser.Transform.Right.X, laser.Transform.Right.Y);

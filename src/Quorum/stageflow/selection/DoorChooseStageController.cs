@@ -1,13 +1,12 @@
 using Quorum.Engine;
 
 /// <summary>
-/// The hub's second door. It opens like the exit door, for any holder of a key; once open, the first
-/// character standing wholly inside it opens the stage-selection screen, once for this copy of the hub.
+/// The hub's second door. It opens like the exit door, for any holder of a key (see
+/// <see cref="KeyDoor"/>); once open, the first character standing wholly inside it opens the
+/// stage-selection screen, once for this copy of the hub.
 /// </summary>
-public class DoorChooseStageController : Behaviour
+public class DoorChooseStageController : KeyDoor
 {
-    protected Animator? thisAnimator;
-    protected Bounds thisBounds;
     protected bool isOpen;
     protected bool isOpening;
     protected bool isCanvasShow;
@@ -15,39 +14,14 @@ public class DoorChooseStageController : Behaviour
     public bool IsOpen => isOpen;
     public bool IsCanvasShow => isCanvasShow;
 
-    protected override void Awake()
-    {
-        thisAnimator = GetComponent<Animator>();
-        thisBounds = GetComponent<Collider>()?.Bounds ?? new Bounds(Transform.Position, System.Numerics.Vector3.Zero);
-    }
+    protected override ref bool FlagOf(Flag flag) => ref flag == Flag.Open ? ref isOpen : ref isOpening;
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (isCanvasShow) return;
-        var interactor = other.GetComponent<InteractController>();
-        if (interactor == null) return;
-        if (isOpen)
-        {
-            if (!Helper.Contains(thisBounds, other.Bounds)) return;
-            isCanvasShow = true;
-            ChooseStageManager.Instance?.ShowChooseStageCanvas();
-            return;
-        }
-        if (!isOpening && interactor.UseKeyToOpenDoor()) OpenDoor();
-    }
+    protected override bool Listens() => !isCanvasShow;
 
-    void OpenDoor()
+    protected override void OnStayOpen(Collider other, InteractController interactor)
     {
-        isOpening = true;
-        if (thisAnimator != null) thisAnimator.SetTrigger(DoorController.OpenDoorTrigger);
-        else OnDoorOpenedCompletely();
-        AudioManager.Instance?.Play("Open Door");
-    }
-
-    /// <summary>Called by the door's opening animation at its end.</summary>
-    public void OnDoorOpenedCompletely()
-    {
-        isOpen = true;
-        isOpening = false;
+        if (!Helper.Contains(thisBounds, other.Bounds)) return;
+        isCanvasShow = true;
+        ChooseStageManager.Instance?.ShowChooseStageCanvas();
     }
 }

@@ -11,7 +11,7 @@ public sealed class StagesVerifyTests
 {
     public static TheoryData<int> ShippedStages()
     {
-        Assert.True(StagesCommand.TryReadStageList(out var stages, out var error), error);
+        Assert.True(Quorum.Desktop.Catalog.StageCatalog.TryReadStageList(out var stages, out var error), error);
         var indices = new TheoryData<int>();
         for (int i = 0; i < stages.Count; i++) indices.Add(i);
         return indices;

@@ -32,7 +32,7 @@ public sealed class StageIntentTests : IDisposable
     [Fact]
     public void Every_shipped_stage_has_an_intent_the_loader_and_the_schema_accept()
     {
-        Assert.True(Desktop.Commands.StagesCommand.TryReadStageList(out var stages, out var error), error);
+        Assert.True(Desktop.Catalog.StageCatalog.TryReadStageList(out var stages, out var error), error);
         var schema = IntentSchema();
         foreach (var stage in stages)
         {

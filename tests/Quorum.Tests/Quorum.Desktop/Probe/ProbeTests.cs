@@ -28,7 +28,7 @@ public sealed class ProbeTests : IDisposable
     public void The_probe_finds_that_the_elevator_carries_a_stack_of_two_past_H2s_lift()
     {
         // The stage in its own place in the whole list, as it shipped.
-        Assert.True(Desktop.Commands.StagesCommand.TryReadStageList(out var stages, out var error), error);
+        Assert.True(Desktop.Catalog.StageCatalog.TryReadStageList(out var stages, out var error), error);
         int index = stages.IndexOf("stages/stage-h2");
         DesignerRig.CopyContent(content, stages.ToArray());
         File.Copy(SourceTree.PathOf("tests", "fixtures", "probe", "stage-h2.json"), Path.Combine(content, "stages", "stage-h2.json"), overwrite: true);

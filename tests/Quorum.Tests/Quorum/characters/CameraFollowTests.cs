@@ -17,7 +17,7 @@ public sealed class CameraFollowTests : IDisposable
     [InlineData(5f, -1000f, 0f, "player", "limit")]  // the bottom of the view rests on the bottom limit
     public void The_camera_follows_the_character_but_never_shows_past_the_left_or_bottom_limit(float spawnX, float xLimit, float yLimit, string expectX, string expectY)
     {
-        var party = rig.Party(1, x: spawnX, template: CharacterTemplate.Create(xLimit, yLimit));
+        var party = rig.Party(1, x: spawnX, template: Quorum.Testing.ShippedTemplates.Character(xLimit, yLimit));
         rig.Run(150);
 
         var player = party.Players[0];

@@ -11,7 +11,7 @@ public sealed class CharacterLookTests : IDisposable
     [InlineData(false)]
     public void Standing_running_and_jumping_each_show_their_own_look(bool animated)
     {
-        var player = rig.Solo(template: CharacterTemplate.Create(-1000f, -1000f, animated));
+        var player = rig.Solo(template: Quorum.Testing.ShippedTemplates.Character(-1000f, -1000f, animated));
         string Look() => player.ThisRenderer!.SpriteName!;
 
         Assert.Equal(CharacterArt.IdleSprite, Look());
@@ -33,7 +33,7 @@ public sealed class CharacterLookTests : IDisposable
     [Fact]
     public void A_colour_list_too_short_for_the_party_reuses_colours_with_a_warning()
     {
-        var template = CharacterTemplate.Create(-1000f, -1000f);
+        var template = Quorum.Testing.ShippedTemplates.Character(-1000f, -1000f);
         var party = rig.Party(3, template: template);
         rig.Run(1);
         party.Players[2].RendererController!.playerColors = new SO_ColorList { Colors = { Quorum.Engine.Color.Red, Quorum.Engine.Color.Blue } };

@@ -82,7 +82,7 @@ sealed class MechanismRig : IDisposable
     /// <summary>A character of the real template, not under control, tagged "Dynamic" as the stages tag them.</summary>
     public static Player Character(string name, Vector2 centre)
     {
-        var go = CharacterTemplate.Create(xLeftLimit: -1000f, yBottomLimit: -1000f).Instantiate(new Vector3(centre, 0f));
+        var go = Quorum.Testing.ShippedTemplates.Character(xLeftLimit: -1000f, yBottomLimit: -1000f).Instantiate(new Vector3(centre, 0f));
         go.Name = name;
         go.Tag = ButtonIngameController.DynamicTag;
         return go.GetComponent<Player>()!;

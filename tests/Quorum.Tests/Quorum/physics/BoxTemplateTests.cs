@@ -34,7 +34,7 @@ public sealed class BoxTemplateTests : IDisposable
         float sizeX, float sizeY, float offX, float offY, float slabX, float slabY, float slabAtX, float slabAtY,
         float blockX, float blockY, float signX, float signY)
     {
-        var box = Build(CountedBoxTemplate.Create(1, w, h), x: 0f);
+        var box = Build(Quorum.Testing.ShippedTemplates.CountedBox(1, w, h), x: 0f);
         rig.Run(1);
         var generator = box.GetComponent<BoxGenerator>()!;
 
@@ -51,7 +51,7 @@ public sealed class BoxTemplateTests : IDisposable
     [Fact]
     public void Resizing_at_run_time_shows_more_tiles_and_a_size_out_of_range_is_clamped_with_a_warning()
     {
-        var box = Build(CountedBoxTemplate.Create(2), x: 0f);
+        var box = Build(Quorum.Testing.ShippedTemplates.CountedBox(2), x: 0f);
         rig.Run(1);
         var generator = box.GetComponent<BoxGenerator>()!;
         generator.boxWidth = 3;
@@ -94,17 +94,18 @@ public sealed class BoxTemplateTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_box_file_is_what_the_command_prints_and_builds_the_code_template_box()
+    public void The_shipped_box_file_is_what_the_command_prints_and_builds_a_box_of_one_without_warnings()
     {
         var shipped = File.ReadAllText(Path.Combine(RepoContent(), "templates", "boxes", "box.json"));
-        Assert.Equal(GenerateBoxCommand.Json(CountedBoxTemplate.Name, 1, 1, 1), shipped);
+        Assert.Equal(GenerateBoxCommand.Json(GenerateBoxCommand.BoxName, 1, 1, 1), shipped);
 
         var fromFile = TemplateFile.Load("templates/boxes/box", out var errors);
         Assert.Empty(errors);
         var filed = Build(fromFile, x: 0f);
-        var coded = Build(CountedBoxTemplate.Create(), x: 4f);
         rig.Run(5);
-        Assert.Equal(Describe(coded), Describe(filed));
+        Assert.Equal((1, "1", GenerateBoxCommand.BoxName), (filed.Weight, filed.ThisText!.Text, filed.Name));
+        Assert.Equal(new Vector2(1f, 1f), filed.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal(GenerateBoxCommand.BodyFriction, filed.GetComponent<BoxCollider>()!.Friction);
         Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
@@ -132,28 +133,6 @@ public sealed class BoxTemplateTests : IDisposable
             Assert.Equal(2, badCode);
             Assert.EndsWith("(see quorum stage generate-box --help)", error.Trim());
         }
-    }
-
-    /// <summary>The values a stage author would notice if the file and the code drifted apart.</summary>
-    static object[] Describe(BoxCountController box)
-    {
-        var carry = box.GetComponent<CarryController>()!;
-        var generator = box.GetComponent<BoxGenerator>()!;
-        var body = box.GetComponent<Rigidbody>()!;
-        var collider = box.GetComponent<BoxCollider>()!;
-        var look = box.GetComponent<BoxLook>()!;
-        var block = carry.PlayerBlock!;
-        return new object[]
-        {
-            box.Name, box.GameObject.Tag, body.BodyType, body.GravityScale, body.FreezeRotation, collider.Size, collider.Offset, collider.Friction,
-            box.GetComponent<GravityController>()!.GroundCheckWidthRatio, box.Weight, box.InitialForce, box.IsBox, box.IsPlayer,
-            carry.CarryContainer!.Name, generator.carryContainer!.Size, generator.carryContainer.Offset,
-            block.Name, block.AttachedRigidbody!.BodyType, block.Size, block.Offset, block.Friction, block.GameObject.ActiveSelf,
-            generator.tilesContainer!.ChildCount, generator.signRig!.LocalPosition, look.sign!.SpriteName!, look.sign.SortingOrder,
-            look.label!.Text, look.label.FontSize, look.label.Color, look.label.SortingOrder,
-            string.Join(",", look.tiles!.Children.Select(t => $"{t.Name}@{t.LocalPosition}:{t.GameObject.ActiveSelf}:{t.GameObject.GetComponent<SpriteRenderer>()!.SpriteName}:{t.GameObject.GetComponent<SpriteRenderer>()!.SortingOrder}")),
-            box.GetComponent<StickyObject>() != null,
-        };
     }
 
     /// <summary>The content folder of the working tree (the test run uses a copy beside the binaries).</summary>

@@ -151,7 +151,7 @@ public sealed class CountedBoxTests : IDisposable
         rig.Run(5);
 
         Assert.NotEmpty(falling);
-        Assert.All(falling, f => Assert.Equal((0f, CountedBoxTemplate.GroundCheckWidthRatio, true), f));
+        Assert.All(falling, f => Assert.Equal((0f, Quorum.Desktop.Commands.GenerateBoxCommand.GroundCheckWidthRatio, true), f));
         Assert.False(box.IsShrink);
         Assert.Equal(1f, collider.Size.X, 4);
         Assert.Equal(0f, body.Velocity.X);

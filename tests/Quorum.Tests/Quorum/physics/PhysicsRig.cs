@@ -42,7 +42,7 @@ sealed class PhysicsRig : IDisposable
     /// <summary>A counted box whose bottom-left tile sits on the floor (or at <paramref name="bottom"/>) at column <paramref name="x"/>.</summary>
     public static BoxCountController Box(int count, float x, float bottom = FloorTop, int width = 1, int height = 1, string? name = null)
     {
-        var box = CountedBoxTemplate.Create(count, width, height).Instantiate(new Vector3(x, bottom + 0.5f, 0f));
+        var box = Quorum.Testing.ShippedTemplates.CountedBox(count, width, height).Instantiate(new Vector3(x, bottom + 0.5f, 0f));
         if (name != null) box.Name = name;
         return box.GetComponent<BoxCountController>()!;
     }

@@ -44,21 +44,18 @@ public sealed class ShieldTests : IDisposable
     }
 
     [Fact]
-    public void The_character_file_carries_the_same_shield_as_the_code_template()
+    public void The_character_file_carries_a_shield_that_only_stops_beams()
     {
-        static object[] Describe(Transform rig)
-        {
-            var plate = rig.Find(ShieldRig.PlateName)!;
-            var box = plate.GameObject.GetComponent<BoxCollider>()!;
-            var sprite = plate.GameObject.GetComponent<SpriteRenderer>()!;
-            return new object[]
-            {
-                rig.Name, rig.GameObject.GetComponent<Rigidbody>()!.BodyType, rig.GameObject.GetComponent<Rigidbody>()!.GravityScale,
-                plate.LocalPosition, box.Size, box.Offset, box.IsTrigger, sprite.SpriteName!, sprite.SortingOrder,
-            };
-        }
-        var filed = TemplateFile.Load("templates/character").Instantiate(new Vector3(0f, 3f, 0f));
-        var coded = CharacterTemplate.Create().Instantiate(new Vector3(5f, 3f, 0f));
-        Assert.Equal(Describe(coded.GetComponent<PlayerShieldController>()!.shieldRig!), Describe(filed.GetComponent<PlayerShieldController>()!.shieldRig!));
+        var character = TemplateFile.Load("templates/character").Instantiate(new Vector3(0f, 3f, 0f));
+        var rigObject = character.GetComponent<PlayerShieldController>()!.shieldRig!;
+        var body = rigObject.GameObject.GetComponent<Rigidbody>()!;
+        var plate = rigObject.Find(PlayerShieldController.PlateName)!;
+        var characterBox = character.GetComponent<BoxCollider>()!;
+
+        Assert.Equal(PlayerShieldController.RigName, rigObject.Name);
+        Assert.Equal((BodyKind.Kinematic, 0f), (body.BodyType, body.GravityScale));
+        Assert.True(plate.GameObject.GetComponent<BoxCollider>()!.IsTrigger, "a solid plate would stop characters and boxes too");
+        Assert.True(plate.LocalPosition.Y > characterBox.Offset.Y + characterBox.Size.Y / 2f, "the plate sits clear of its own character's body");
+        Assert.False(character.GetComponent<PlayerShieldController>()!.IsShown, "a shield starts hidden");
     }
 }

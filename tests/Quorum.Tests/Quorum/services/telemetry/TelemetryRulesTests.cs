@@ -121,6 +121,14 @@ public class TelemetryRulesTests
         Assert.True(waits.Min() < 800 && waits.Max() > 1200, $"waits {waits.Min()}..{waits.Max()}");
     }
 
+    [Fact]
+    public void Without_jitter_the_waits_double_up_to_the_cap_as_the_push_client_retries()
+    {
+        var backoff = new ReconnectBackoff(TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(5), 0, () => throw new InvalidOperationException("no jitter draws no number"));
+        var waits = Enumerable.Range(1, 7).Select(attempt => backoff.Delay(attempt).TotalMilliseconds);
+        Assert.Equal(new[] { 250.0, 500, 1000, 2000, 4000, 5000, 5000 }, waits);
+    }
+
     [Theory]
     [InlineData("ws://127.0.0.1:3100/publish/", "http://127.0.0.1:3100/", "/publish/")]
     [InlineData("wss://collector.example.com/publish/", "https://collector.example.com/", "/publish/")]

@@ -14,7 +14,7 @@ public sealed class HeartTests : IDisposable
         rig.Build(StageFlowRig.TenStages());
         rig.Settle();
         rig.Stages.LoadStage(2);
-        CharacterTemplate.Create().Instantiate(rig.Stages.CurrentStage!.Transform); // the one that says "Die"
+        Quorum.Testing.ShippedTemplates.Character().Instantiate(rig.Stages.CurrentStage!.Transform); // the one that says "Die"
         rig.Settle();
     }
 

@@ -1,8 +1,10 @@
 using Quorum.Engine;
 using Quorum.Platform.Nrbf;
 
+namespace Quorum.Desktop.Commands;
+
 /// <summary>
-/// What <c>quorum save ...</c> does (the Desktop's SaveCommand reads the command line and calls
+/// What <c>quorum save ...</c> does (<see cref="SaveCommand"/> reads the command line and calls
 /// these): look at and make the game's MS-NRBF files (progress, hearts, telemetry queue) without
 /// starting the game. Each returns the exit code: 0 done, 1 the file could not be written, 2 a file
 /// that cannot be read or a target that is not a regular file, with one line on <c>stderr</c>.

@@ -1,9 +1,11 @@
 namespace Brivnet;
 
 /// <summary>
-/// Exponential back-off with jitter, as the reference Socket.IO clients do it: the n-th retry waits
-/// first·2^(n-1), moved up or down by up to factor of itself, and never more than max. The jitter
-/// spreads a crowd of clients so a restarted collector is not hit by all of them at once.
+/// The one retry policy of the game's connections (the telemetry collector's and the push
+/// broker's): exponential back-off with jitter, as the reference Socket.IO clients do it. The n-th
+/// retry waits first·2^(n-1), moved up or down by up to factor of itself, and never more than max.
+/// The jitter spreads a crowd of clients so a restarted collector is not hit by all of them at
+/// once; a factor of 0 gives the plain doubling.
 /// </summary>
 public sealed class ReconnectBackoff
 {
