@@ -51,9 +51,13 @@ public partial class PlayerRendererController
         return top;
     }
 
-    static bool PushesToward(PlayerController controller, int facing) =>
-        controller.IsControlling && InputManager.Instance is { } input
-        && input.IsButton(facing > 0 ? GameKey.Right : GameKey.Left, PlayerController.Down);
+    static bool PushesToward(PlayerController controller, int facing)
+    {
+        if (!controller.IsControlling) return false;
+        var key = facing > 0 ? GameKey.Right : GameKey.Left;
+        if (controller.ThisPlayer?.Steering is { } coop) return coop.Keys.IsButton(key, PlayerController.Down);
+        return InputManager.Instance is { } input && input.IsButton(key, PlayerController.Down);
+    }
 
     /// <summary>A counted box touching the character's front, if any.</summary>
     BoxCountController? BoxAhead(int facing)
