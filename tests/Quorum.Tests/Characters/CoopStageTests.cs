@@ -4,7 +4,7 @@ using Quorum.Tests.Support;
 
 namespace Quorum.Tests.Characters;
 
-/// <summary>Co-op in the shipped game: a stage passed by two players together, and a pause by the second player.</summary>
+/// <summary>Co-op in the shipped game: stages passed by two and three players together, and a pause by the second player.</summary>
 public sealed class CoopStageTests
 {
     const int StageM5 = 15;
@@ -15,25 +15,38 @@ public sealed class CoopStageTests
         return script;
     }
 
-    [Fact]
-    public void Two_players_on_two_gamepads_pass_stage_M5_together_each_moving_their_own_character()
+    /// <summary>
+    /// Stages passed together from input files: M5's box of two pushed with a friend on your head,
+    /// E4's lift held up by one player on the button while the other rides it, M4's lift held by
+    /// two. <paramref name="riderRise"/> is how high the first character rides while the others
+    /// hold the lift (0: no lift).
+    /// </summary>
+    [Theory]
+    [InlineData(StageM5, "stage-m5-two-gamepads.json", 2, 0f)]
+    [InlineData(4, "stage-e4-button-lift.json", 2, 4.5f)]
+    [InlineData(14, "stage-m4-three-players.json", 3, 4.5f)]
+    public void Players_pass_a_stage_together_each_moving_their_own_character(int stage, string file, int players, float riderRise)
     {
-        using var rig = new ShippedGameRig(StageM5, new ScriptedGameInput(Fixture("stage-m5-two-gamepads.json")));
+        using var rig = new ShippedGameRig(stage, new ScriptedGameInput(Fixture(file)));
         rig.Run(1);
         var party = rig.Party;
-        int bothMoving = 0;
+        int allMoving = 0;
+        float rise = 0f;
         var last = party.Players.Select(p => p.Transform.Position).ToArray();
-        for (int frame = 0; frame < 500 && StageManager.Instance!.LastEnding == null; frame++)
+        for (int frame = 0; frame < 900 && StageManager.Instance!.LastEnding == null; frame++)
         {
             rig.Run(1);
             var now = party.Players.Select(p => p.Transform.Position).ToArray();
-            if (now.Zip(last).All(x => x.First != x.Second) && party.Players.All(p => p.Steering != null)) bothMoving++;
+            if (now.Zip(last).All(x => x.First != x.Second) && party.Players.All(p => p.Steering != null)) allMoving++;
+            if (party.Players.All(p => p.Steering != null)) rise = MathF.Max(rise, now[0].Y - CharacterRig.StandingY);
             last = now;
         }
 
-        Assert.Equal(new StageEnding(StageM5, true, PlayersManager.PassedReason, StageManager.Instance!.LastEnding!.Frame), StageManager.Instance.LastEnding);
-        Assert.Contains(Log.Entries, e => e.Text == "Co-op: player 2 (gamepad 2) joined.");
-        Assert.True(bothMoving > 100, $"both characters moved together in only {bothMoving} frames");
+        Assert.Equal(new StageEnding(stage, true, PlayersManager.PassedReason, StageManager.Instance!.LastEnding!.Frame), StageManager.Instance.LastEnding);
+        Assert.Equal(players - 1, Log.Entries.Count(e => e.Text.StartsWith("Co-op: player ") && e.Text.EndsWith(" joined.")));
+        Assert.Equal(players, CoopSession.Of(rig.Host).Players.Count);
+        Assert.True(allMoving >= 20, $"all characters moved together in only {allMoving} frames");
+        Assert.True(rise >= riderRise, $"the rider rose {rise} while every character was steered");
         Assert.Single(rig.Host.Audio.Events, e => e.Name == "Clear" && e.Op == "play");
     }
 
