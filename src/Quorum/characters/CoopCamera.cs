@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quorum.Engine;
 
@@ -19,6 +18,7 @@ public sealed class CoopCamera
     public const float Margin = 1.5f;
 
     public const string EdgeArrowName = "Coop Edge Arrow";
+    const string NumberName = "Number";
 
     float baseSize;
     bool zoomed;
@@ -114,9 +114,8 @@ public sealed class CoopCamera
         sprite.Color = player.Color;
         // The marker arrow points down; turned to point from the centre towards the character.
         sprite.DrawRotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI + 90f;
-        var label = arrow.GetComponentInChildren<TextLabel>()!;
-        label.Text = "P" + player.Number.ToString(CultureInfo.InvariantCulture);
-        label.Color = player.Color;
+        var label = arrow.Transform.Find(NumberName)!.GameObject.GetComponent<TextLabel>()!;
+        CoopMarker.Write(label, player);
         label.Transform.LocalPosition = new Vector3(-Vector2.Normalize(d) * 0.6f, 0f);
         arrow.SetActive(true);
         Pointed = far;
@@ -133,13 +132,9 @@ public sealed class CoopCamera
         if (edgeArrow is { IsDestroyed: false }) return edgeArrow;
         edgeArrow = new GameObject(EdgeArrowName);
         var sprite = edgeArrow.AddComponent<SpriteRenderer>();
-        sprite.SpriteName = CharacterArt.ArrowSprite;
+        sprite.SpriteName = CharacterArt.PlainArrow();
         sprite.SortingOrder = 100;
-        var text = new GameObject("Number");
-        text.Transform.SetParent(edgeArrow.Transform, worldPositionStays: false);
-        var label = text.AddComponent<TextLabel>();
-        label.FontSize = 0.42f;
-        label.SortingOrder = 101;
+        CoopMarker.MakeLabel(edgeArrow.Transform, NumberName, sortingOrder: 102);
         return edgeArrow;
     }
 }

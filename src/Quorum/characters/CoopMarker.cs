@@ -13,22 +13,49 @@ public static class CoopMarker
 
     /// <summary>Above the marker arrow and its bob.</summary>
     static readonly Vector3 Place = CharacterAnimations.ArrowRest + new Vector3(0f, 0.5f, 0f);
-    const float LineHeight = 0.42f;
+    const float LineHeight = 0.46f;
 
     public static void Show(Player character, CoopPlayer player)
     {
-        if (Arrow(character) is { } arrow) arrow.Color = player.Color;
+        if (Arrow(character) is { } arrow) (arrow.SpriteName, arrow.Color) = (CharacterArt.PlainArrow(), player.Color);
         var label = Label(character) ?? Make(character);
-        label.Text = "P" + player.Number.ToString(CultureInfo.InvariantCulture);
-        label.Color = player.Color;
+        Write(label, player);
         label.GameObject.SetActive(true);
     }
 
     public static void Hide(Player character)
     {
-        if (Arrow(character) is { } arrow) arrow.Color = Color.White;
+        if (Arrow(character) is { } arrow) (arrow.SpriteName, arrow.Color) = (CharacterArt.ArrowSprite, Color.White);
         Label(character)?.GameObject.SetActive(false);
     }
+
+    /// <summary>"P" and the number in the player's colour, over a dark copy that keeps it readable on sky and grass alike.</summary>
+    public static void Write(TextLabel label, CoopPlayer player)
+    {
+        label.Text = "P" + player.Number.ToString(CultureInfo.InvariantCulture);
+        label.Color = player.Color;
+        if (label.Transform.Find(ShadowName)?.GameObject.GetComponent<TextLabel>() is { } shadow) shadow.Text = label.Text;
+    }
+
+    /// <summary>A label with its dark copy just behind it, a pixel or two down and right.</summary>
+    public static TextLabel MakeLabel(Transform parent, string name, int sortingOrder)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent, worldPositionStays: false);
+        var label = child.AddComponent<TextLabel>();
+        label.FontSize = LineHeight;
+        label.SortingOrder = sortingOrder;
+        var back = new GameObject(ShadowName);
+        back.Transform.SetParent(child.Transform, worldPositionStays: false);
+        back.Transform.LocalPosition = new Vector3(0.035f, -0.035f, 0f);
+        var shadow = back.AddComponent<TextLabel>();
+        shadow.FontSize = LineHeight;
+        shadow.Color = Palette.Ink;
+        shadow.SortingOrder = sortingOrder - 1;
+        return label;
+    }
+
+    const string ShadowName = "Shadow";
 
     /// <summary>The player's number over <paramref name="character"/>, if it wears one.</summary>
     public static TextLabel? Label(Player character) => character.Transform.Find(ObjectName)?.GameObject.GetComponent<TextLabel>();
@@ -37,12 +64,9 @@ public static class CoopMarker
 
     static TextLabel Make(Player character)
     {
-        var child = new GameObject(ObjectName);
-        child.Transform.SetParent(character.Transform, worldPositionStays: false);
-        child.Transform.LocalPosition = Place;
-        var label = child.AddComponent<TextLabel>();
-        label.FontSize = LineHeight;
-        label.SortingOrder = 101; // over the arrow, which is over every character
+        // Over the arrow, which is over every character.
+        var label = MakeLabel(character.Transform, ObjectName, sortingOrder: 102);
+        label.Transform.LocalPosition = Place;
         return label;
     }
 }

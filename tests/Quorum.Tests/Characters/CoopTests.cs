@@ -190,4 +190,44 @@ public sealed class CoopTests : IDisposable
         Assert.Equal(new[] { manager.Players[manager.CurrentPlayer] }, manager.Players.Where(p => p.Controller!.IsControlling));
         Assert.All(manager.Players, p => Assert.Null(p.Steering));
     }
+
+    [Fact]
+    public void The_camera_zooms_out_to_keep_both_in_view_then_points_at_the_one_beyond_its_widest()
+    {
+        var manager = coop.Party(2, new Vector2(2f, 0f));
+        coop.JoinUpTo(2);
+        var camera = coop.Rig.Camera;
+        float own = camera.OrthographicSize;
+        var (first, second) = (coop.CharacterOf(1)!, coop.CharacterOf(2)!);
+        coop.Pads.Down(1, KeyCode.GamepadDpadRight);
+        coop.Run(150); // 15 units on: wider than the stage's own view
+        coop.Pads.Up(1, KeyCode.GamepadDpadRight);
+        coop.Run(150);
+
+        Assert.InRange(camera.OrthographicSize, own * 1.05f, own * CoopCamera.MaxZoom);
+        Assert.True(InView(camera, first) && InView(camera, second));
+        Assert.Null(coop.Session.Camera.Pointed);
+
+        coop.Pads.Down(1, KeyCode.GamepadDpadRight);
+        coop.Run(200);
+        Assert.Equal(own * CoopCamera.MaxZoom, camera.OrthographicSize, 2);
+        Assert.Same(second, coop.Session.Camera.Pointed);
+        var arrow = GameObject.Find(CoopCamera.EdgeArrowName)!;
+        Assert.True(arrow.ActiveSelf);
+        Assert.True(InView(camera, arrow.Transform.Position) && !InView(camera, second));
+
+        coop.Pads.Unplug(1);
+        coop.Run(2);
+        Assert.Equal(own, camera.OrthographicSize);
+        Assert.False(arrow.ActiveSelf);
+    }
+
+    static bool InView(Camera camera, Player p) => InView(camera, p.Transform.Position);
+
+    static bool InView(Camera camera, Vector3 at)
+    {
+        var half = Helper.GetHalfScreenSizeInUnit();
+        var d = at - camera.Transform.Position;
+        return MathF.Abs(d.X) < half.X && MathF.Abs(d.Y) < half.Y;
+    }
 }
