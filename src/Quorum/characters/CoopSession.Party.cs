@@ -11,6 +11,9 @@ public sealed partial class CoopSession
 {
     PlayersManager? steering;
 
+    // Frame times summed in floats fall a hair short: fifty frames of 0.02 s are a second held.
+    const float HoldTolerance = 0.001f;
+
     /// <summary>
     /// The party manager's frame step in co-op: joins and leaves, then swaps and the door. True
     /// when co-op steered the party this frame; false leaves the frame to the one-player rules.
@@ -74,7 +77,7 @@ public sealed partial class CoopSession
         for (int i = players.Count - 1; i >= 1; i--)
         {
             var p = players[i];
-            string? why = !p.Device.IsConnected(pads) ? "unplugged" : p.BackHeldFor >= LeaveHoldSeconds ? "held back" : null;
+            string? why = !p.Device.IsConnected(pads) ? "unplugged" : p.BackHeldFor >= LeaveHoldSeconds - HoldTolerance ? "held back" : null;
             if (why == null) continue;
             Leave(p, why);
             any = true;

@@ -118,6 +118,8 @@ public sealed class CoopTests : IDisposable
 
     [Theory]
     [InlineData(2, 45, false)]
+    [InlineData(2, 49, false)]
+    [InlineData(2, 50, true)] // 50 frames of 0.02 s
     [InlineData(2, 55, true)]
     [InlineData(3, 55, true)]
     public void Holding_select_for_a_second_leaves_and_the_character_stands_where_it_was(int players, int heldFrames, bool leaves)
