@@ -232,4 +232,47 @@ public sealed class CoopTests : IDisposable
         var d = at - camera.Transform.Position;
         return MathF.Abs(d.X) < half.X && MathF.Abs(d.Y) < half.Y;
     }
+
+    [Fact]
+    public void The_arrow_keys_join_as_a_second_layout_and_leave_player_1_the_letters()
+    {
+        var manager = coop.Party(3, new Vector2(2f, 0f));
+        coop.Pads.Keys.Add(KeyCode.RightControl);
+        coop.Run(1);
+        coop.Pads.Keys.Remove(KeyCode.RightControl);
+        coop.Run(1);
+        var (first, second) = (coop.CharacterOf(1)!, coop.CharacterOf(2)!);
+        Assert.Equal(CoopDevice.Kind.SecondKeyboard, coop.Session.Players[1].Device.Type);
+        float x1 = CoopRig.X(first), x2 = CoopRig.X(second);
+
+        coop.Pads.Keys.UnionWith(new[] { KeyCode.LeftArrow, KeyCode.D });
+        coop.Run(10);
+        Assert.True(CoopRig.X(first) > x1 + 0.5f, "D walks player 1 right");
+        Assert.True(CoopRig.X(second) < x2 - 0.5f, "the left arrow walks player 2 left, not player 1");
+        coop.Pads.Keys.Clear();
+
+        coop.Pads.Keys.Add(KeyCode.RightShift); // the second layout's swap
+        coop.Run(1);
+        coop.Pads.Keys.Clear();
+        coop.Run(1);
+        Assert.Same(manager.Players[2], coop.CharacterOf(2));
+
+        coop.Pads.Keys.Add(KeyCode.Backspace);
+        coop.Run(50);
+        Assert.False(coop.Session.IsOn);
+    }
+
+    [Fact]
+    public void Players_stay_for_the_next_stage_and_each_takes_a_character_of_it()
+    {
+        var old = coop.Party(2, InARow);
+        coop.JoinUpTo(2);
+        EngineObject.Destroy(old.GameObject);
+        coop.Run(1);
+        var next = coop.Party(3, InARow);
+
+        Assert.Equal(new[] { next.Players[0], next.Players[1] }, new[] { coop.CharacterOf(1), coop.CharacterOf(2) });
+        Assert.Equal(new[] { true, true, false }, next.Players.Select(p => p.Controller!.IsControlling));
+        Assert.Equal(0, next.CurrentPlayer);
+    }
 }
