@@ -23,6 +23,15 @@ public static class CoopMarker
         label.GameObject.SetActive(true);
     }
 
+    /// <summary>How much higher a marker sits for each friend's marker over it on a stack.</summary>
+    public const float StackStep = 1.05f;
+
+    /// <summary>The number follows its arrow when the arrow is raised over a stack.</summary>
+    public static void Raise(Player character, float raise)
+    {
+        if (Label(character) is { } label) label.Transform.LocalPosition = Place + new Vector3(0f, raise, 0f);
+    }
+
     public static void Hide(Player character)
     {
         if (Arrow(character) is { } arrow) (arrow.SpriteName, arrow.Color) = (CharacterArt.ArrowSprite, Color.White);

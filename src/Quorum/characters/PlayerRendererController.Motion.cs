@@ -40,7 +40,25 @@ public partial class PlayerRendererController
         if (marker == null || !marker.ActiveSelf || marker.GetComponent<SpriteRenderer>() is not { } drawn) return;
         var top = TopOfStack();
         float lift = top == ThisPlayer ? 0f : CharacterPose.DrawnEdge(top.ThisRenderer!, top: true) - CharacterPose.DrawnEdge(renderer, top: true);
-        drawn.DrawOffset = new Vector2(0f, MathF.Max(0f, lift) + KeyRoomOverStack());
+        float raise = MathF.Max(0f, lift) + KeyRoomOverStack();
+        if (ThisPlayer.Steering == null)
+        {
+            drawn.DrawOffset = new Vector2(0f, raise);
+            return;
+        }
+        // In co-op the riders steered by friends show their own markers: this one goes above theirs.
+        raise += CoopMarker.StackStep * SteeredAbove();
+        drawn.DrawOffset = new Vector2(0f, raise);
+        CoopMarker.Raise(ThisPlayer, raise);
+    }
+
+    int SteeredAbove()
+    {
+        int count = 0;
+        var top = ThisPlayer!;
+        for (int depth = 0; depth < FirmGround.MaxStack && Rider(top) is { } above; depth++, top = above)
+            if (above.Steering != null) count++;
+        return count;
     }
 
     /// <summary>The character at the top of the column standing on this one (this one when none does); riders are children of their carrier's container.</summary>

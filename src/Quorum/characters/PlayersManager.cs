@@ -28,8 +28,9 @@ public class PlayersManager : Behaviour
     protected int currentPlayer;
     protected bool isEnded;
 
-    // The host's co-op session, looked up once; with one player it steers nothing.
-    CoopSession? coop;
+    // The host's co-op session, looked up once; with one player it steers nothing. A property, so
+    // that no stage file can set it.
+    CoopSession? Coop { get; set; }
 
     public IReadOnlyList<Player> Players => players;
     public int CurrentPlayer => currentPlayer;
@@ -53,8 +54,8 @@ public class PlayersManager : Behaviour
     protected override void Update()
     {
         if (isEnded) return;
-        coop ??= CoopSession.Of(GameHost.Current);
-        if (coop.Steer(this)) return;
+        Coop ??= CoopSession.Of(GameHost.Current);
+        if (Coop.Steer(this)) return;
         if (InputManager.Instance?.GetKeyState(GameKey.Swap) == KeyState.Press) Swap();
         if (!isEnded && players[currentPlayer].IsPassed) SwitchPlayer(-1);
     }
