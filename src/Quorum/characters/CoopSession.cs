@@ -55,6 +55,9 @@ public sealed partial class CoopSession
         }
     }
 
+    /// <summary>An on-screen button's key, which is player 1's.</summary>
+    public void Touch(GameKey key, KeyState state) => players[0].Keys.Touch(key, state);
+
     CoopDevice? FindJoin()
     {
         if (players.Count >= MaxPlayers) return null;

@@ -18,6 +18,9 @@ public sealed class PlayerKeys
 
     // Keys held since the player joined with them.
     readonly bool[] ignoredUntilUp = new bool[AllKeys.Length];
+
+    // What on-screen buttons last wrote.
+    readonly KeyState[] touchStates = new KeyState[AllKeys.Length];
     float stickWalk;
 
     public float StickWalk => Helper.IsGamePaused ? 0f : stickWalk;
@@ -33,8 +36,21 @@ public sealed class PlayerKeys
             frameStates[k] = KeyState.None;
             return;
         }
-        var state = wentDown ? KeyState.Press : held ? KeyState.Hold : wentUp ? KeyState.Release : KeyState.None;
+        // A key the device leaves idle reads as an on-screen button left it; the button's own press
+        // and release were counted when it made them.
+        bool fromDevice = wentDown || held || wentUp;
+        var state = !fromDevice ? touchStates[k] : wentDown ? KeyState.Press : held ? KeyState.Hold : KeyState.Release;
         frameStates[k] = state;
+        if (!fromDevice || (Helper.IsGamePaused && IsPlayKey(key))) return;
+        if (state == KeyState.Press) pressWaiting[k] = true;
+        else if (state == KeyState.Release) releaseWaiting[k] = true;
+    }
+
+    /// <summary>An on-screen button bound to <paramref name="key"/> went down or up (or its frame ended).</summary>
+    public void Touch(GameKey key, KeyState state)
+    {
+        int k = (int)key;
+        touchStates[k] = frameStates[k] = state;
         if (Helper.IsGamePaused && IsPlayKey(key)) return;
         if (state == KeyState.Press) pressWaiting[k] = true;
         else if (state == KeyState.Release) releaseWaiting[k] = true;

@@ -275,4 +275,25 @@ public sealed class CoopTests : IDisposable
         Assert.Equal(new[] { true, true, false }, next.Players.Select(p => p.Controller!.IsControlling));
         Assert.Equal(0, next.CurrentPlayer);
     }
+
+    [Fact]
+    public void The_on_screen_buttons_walk_player_1s_character_in_co_op()
+    {
+        coop.Party(2, new Vector2(2f, 0f));
+        coop.JoinUpTo(2);
+        var button = new GameObject("ButtonRight").AddComponent<GameButton>();
+        button.thisKey = GameKey.Right;
+        var (first, second) = (coop.CharacterOf(1)!, coop.CharacterOf(2)!);
+        float x1 = CoopRig.X(first), x2 = CoopRig.X(second);
+        button.OnPointerDown(new PointerEventData(Vector2.Zero));
+        coop.Run(10);
+        button.OnPointerUp(new PointerEventData(Vector2.Zero));
+        coop.Run(5);
+
+        Assert.True(CoopRig.X(first) > x1 + 0.5f);
+        Assert.Equal(x2, CoopRig.X(second), 3);
+        float stopped = CoopRig.X(first);
+        coop.Run(5);
+        Assert.Equal(stopped, CoopRig.X(first), 3);
+    }
 }
