@@ -18,6 +18,16 @@ public sealed class InputScript : IKeyScript
     public List<KeyCodeEvent> Codes { get; } = new();
     public List<ClickEvent> Clicks { get; } = new();
 
+    /// <summary>Events of the gamepads of players 2 to 4 (<c>"player": 2</c>); see <see cref="ScriptedPads"/>.</summary>
+    public List<ScriptedPads.PadEvent> Pads { get; } = new();
+
+    ScriptedPads? pads;
+
+    public void PadsAt(InputSample sample)
+    {
+        if (Pads.Count > 0) (pads ??= new ScriptedPads(this)).Poll(sample);
+    }
+
     public static InputScript Empty => new();
 
     /// <summary>Reads and checks a file; the error names the file and the event at fault.</summary>
@@ -66,6 +76,12 @@ public sealed class InputScript : IKeyScript
                 script.Clicks.Add(new ClickEvent(frame, click.GetString()!));
                 continue;
             }
+            if (!ScriptedPads.TryPlayer(e, at, out int player, out error)) return false;
+            if (player > 1)
+            {
+                if (!ScriptedPads.TryParse(e, frame, player, at, script.Pads, out error)) return false;
+                continue;
+            }
             GameKey key = default;
             KeyCode code = KeyCode.None;
             if (!e.TryGetProperty("key", out var k) || (!TryNamed(k, out key) && !(TryNamed(k, out code) && code != KeyCode.None)))
@@ -85,7 +101,7 @@ public sealed class InputScript : IKeyScript
     }
 
     // A key by its exact name: Enum.TryParse would also take "3" and "Left,Right".
-    static bool TryNamed<T>(JsonElement json, out T value) where T : struct, Enum
+    internal static bool TryNamed<T>(JsonElement json, out T value) where T : struct, Enum
     {
         value = default;
         return json.ValueKind == JsonValueKind.String && Enum.GetNames<T>().Contains(json.GetString(), StringComparer.Ordinal)
@@ -98,6 +114,7 @@ public sealed class InputScript : IKeyScript
         var all = Keys.Select(k => (k.Frame, Json: $"{{\"frame\":{k.Frame},\"key\":\"{k.Key}\",\"down\":{(k.Down ? "true" : "false")}}}"))
             .Concat(Codes.Select(k => (k.Frame, Json: $"{{\"frame\":{k.Frame},\"key\":\"{k.Code}\",\"down\":{(k.Down ? "true" : "false")}}}")))
             .Concat(Clicks.Select(c => (c.Frame, Json: $"{{\"frame\":{c.Frame},\"click\":{JsonSerializer.Serialize(c.Target)}}}")))
+            .Concat(Pads.Select(p => (p.Frame, Json: p.ToJson())))
             .OrderBy(x => x.Frame);
         return "{\"events\":[\n  " + string.Join(",\n  ", all.Select(x => x.Json)) + "\n]}\n";
     }

@@ -34,4 +34,13 @@ public static class GamepadTable
             if (isDown(button)) sample.Held.Add(key);
         sample.LeftStick = new Vector2(stickX, -stickY);
     }
+
+    /// <summary>The same reading for one numbered pad, which is plugged in.</summary>
+    public static void ReadPad(Func<GamepadButton, bool> isDown, float stickX, float stickY, PadSample pad)
+    {
+        pad.Connected = true;
+        foreach (var (button, key) in Buttons)
+            if (isDown(button)) pad.Held.Add(key);
+        pad.LeftStick = new Vector2(stickX, -stickY);
+    }
 }

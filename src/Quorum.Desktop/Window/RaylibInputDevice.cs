@@ -8,7 +8,8 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 /// <summary>
-/// The window's keyboard, mouse and first gamepad as the engine's input device. Keys are polled for
+/// The window's keyboard, mouse and gamepads as the engine's input device (the first gamepad also
+/// as keys, the way one player uses it). Keys are polled for
 /// being held and also read from raylib's key queue, because a tap that goes down and up between
 /// two frames shows only in the queue. The pointer is converted to bottom-left-origin pixels; the
 /// gamepad goes through <see cref="GamepadTable"/>. The window hands it to the host (<see cref="DesktopWindow.Devices"/>).
@@ -44,8 +45,15 @@ public sealed class RaylibInputDevice : IInputDevice
 
     static readonly Func<GamepadButton, bool> FirstPadDown = static b => IsGamepadButtonDown(0, b);
 
+    // One per pad, made once: a lambda made in the poll would allocate every frame.
+    static readonly Func<GamepadButton, bool>[] PadDown =
+        Enumerable.Range(0, PadSample.MaxPads).Select(n => (Func<GamepadButton, bool>)(b => IsGamepadButtonDown(n, b))).ToArray();
+
     static void PollGamepad(InputSample sample)
     {
+        for (int n = 0; n < PadSample.MaxPads; n++)
+            if (IsGamepadAvailable(n))
+                GamepadTable.ReadPad(PadDown[n], GetGamepadAxisMovement(n, GamepadAxis.LeftX), GetGamepadAxisMovement(n, GamepadAxis.LeftY), sample.Pads[n]);
         if (!IsGamepadAvailable(0)) return;
         GamepadTable.Read(FirstPadDown, GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY), sample);
     }

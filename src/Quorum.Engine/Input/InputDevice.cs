@@ -21,12 +21,44 @@ public sealed class InputSample
     /// <summary>The first gamepad's left stick as the device reads it, x right and y up, each in [−1, 1]; no dead zone applied.</summary>
     public Vector2 LeftStick { get; set; }
 
+    /// <summary>
+    /// Every gamepad by its number, the first one included (whose buttons also arrive in
+    /// <see cref="Held"/> and <see cref="Pressed"/>, as keys): what local co-op reads to tell one
+    /// player's pad from another's.
+    /// </summary>
+    public PadSample[] Pads { get; } = Enumerable.Range(0, PadSample.MaxPads).Select(_ => new PadSample()).ToArray();
+
     public void Clear()
     {
         Held.Clear();
         Pressed.Clear();
         PointerHeld = PointerPressed = PointerReleased = false;
         Wheel = 0f;
+        LeftStick = Vector2.Zero;
+        foreach (var pad in Pads) pad.Clear();
+    }
+}
+
+/// <summary>One gamepad's reading for one frame: whether it is plugged in, its buttons as key codes, its left stick.</summary>
+public sealed class PadSample
+{
+    /// <summary>How many gamepads a device reports, numbered 0 to <see cref="MaxPads"/> − 1.</summary>
+    public const int MaxPads = 4;
+
+    public bool Connected { get; set; }
+    public HashSet<KeyCode> Held { get; } = new();
+
+    /// <summary>Buttons that went down since the last poll, even if already up again.</summary>
+    public List<KeyCode> Pressed { get; } = new();
+
+    /// <summary>x right and y up, each in [−1, 1], no dead zone applied.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    public void Clear()
+    {
+        Connected = false;
+        Held.Clear();
+        Pressed.Clear();
         LeftStick = Vector2.Zero;
     }
 }

@@ -29,6 +29,9 @@ public sealed class InputState : EngineSystem
     /// <summary>The gamepad's left stick this frame, raw (see <see cref="InputSample.LeftStick"/>).</summary>
     public Vector2 LeftStick { get; private set; }
 
+    /// <summary>This frame's reading of every gamepad by number, as the device gave it (read only).</summary>
+    public IReadOnlyList<PadSample> Pads => sample.Pads;
+
     /// <summary>
     /// Raised at the end of the input phase, once the devices have been read and before pointer
     /// events reach the UI: game code that turns keys into its own states subscribes here, so that

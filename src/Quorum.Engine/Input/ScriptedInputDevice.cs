@@ -11,6 +11,9 @@ public interface IKeyScript
 {
     /// <summary>Adds the key changes of frame <paramref name="frame"/> to <paramref name="changes"/>, in the order they happen.</summary>
     void ChangesAt(int frame, List<KeyChange> changes);
+
+    /// <summary>Sets the other players' gamepads of the frame being read; a script of one player has none.</summary>
+    void PadsAt(InputSample sample) { }
 }
 
 /// <summary>
@@ -43,6 +46,7 @@ public sealed class ScriptedInputDevice(IKeyScript? script = null) : IInputDevic
             scripted.Clear();
             script.ChangesAt(Time.FrameCount, scripted);
             Apply(scripted, sample);
+            script.PadsAt(sample);
         }
         if (queued.Remove(Time.FrameCount, out var changes)) Apply(changes, sample);
         sample.Held.UnionWith(held);

@@ -82,13 +82,24 @@ public static class CharacterArt
     }
 
     /// <summary>The marker over the controlled character: a downward arrow in the accent colour.</summary>
-    static ImageCanvas Arrow()
+    /// <summary>The marker in white, for co-op to tint in each player's colour; painted the first time co-op asks.</summary>
+    public static string PlainArrow()
+    {
+        if (!SpriteLibrary.Contains(PlainArrowSprite)) Register(PlainArrowSprite, Arrow(Color.White));
+        return PlainArrowSprite;
+    }
+
+    const string PlainArrowSprite = "Character Arrow Plain";
+
+    static ImageCanvas Arrow() => Arrow(Palette.Accent);
+
+    static ImageCanvas Arrow(Color fill)
     {
         var c = new ImageCanvas(16, 12);
         for (int row = 0; row < 8; row++)
         {
             int half = 6 - row * 6 / 7;
-            c.FillRect(8 - half - 1, row + 2, 2 * half + 2, 1, Palette.Accent);
+            c.FillRect(8 - half - 1, row + 2, 2 * half + 2, 1, fill);
         }
         return c.Outline(Palette.Ink);
     }

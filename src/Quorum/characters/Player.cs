@@ -26,6 +26,9 @@ public class Player : Behaviour
     /// </summary>
     public bool IsPassed { get; internal set; }
 
+    /// <summary>In co-op, the player steering this character with their own keys; null in one-player play and for characters nobody steers.</summary>
+    public CoopPlayer? Steering { get; internal set; }
+
     protected override void Awake()
     {
         Controller = GetComponent<PlayerController>();

@@ -71,8 +71,22 @@ public class PlayerController : GravityController
 
     public void UpdateControl()
     {
+        if (ThisPlayer?.Steering is { } coop)
+        {
+            MoveBy(coop.Keys);
+            coop.Session.Camera.Step(ThisPlayer, coop.Session.Players);
+            return;
+        }
         HandleMovement();
         ThisPlayer?.CameraController?.MoveCameraTowardPlayer();
+    }
+
+    /// <summary>In co-op: the same running and jumping, by the keys of the player steering this character.</summary>
+    void MoveBy(PlayerKeys keys)
+    {
+        keys.BeginStep();
+        int move = (keys.IsButton(GameKey.Right, Down) ? 1 : 0) - (keys.IsButton(GameKey.Left, Down) ? 1 : 0);
+        Move(move != 0 ? move : keys.StickWalk, keys.IsButton(GameKey.Jump, Down), keys.IsButton(GameKey.Jump, Pressed));
     }
 
     void HandleMovement()

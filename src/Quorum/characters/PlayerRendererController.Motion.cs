@@ -40,7 +40,25 @@ public partial class PlayerRendererController
         if (marker == null || !marker.ActiveSelf || marker.GetComponent<SpriteRenderer>() is not { } drawn) return;
         var top = TopOfStack();
         float lift = top == ThisPlayer ? 0f : CharacterPose.DrawnEdge(top.ThisRenderer!, top: true) - CharacterPose.DrawnEdge(renderer, top: true);
-        drawn.DrawOffset = new Vector2(0f, MathF.Max(0f, lift) + KeyRoomOverStack());
+        float raise = MathF.Max(0f, lift) + KeyRoomOverStack();
+        if (ThisPlayer.Steering == null)
+        {
+            drawn.DrawOffset = new Vector2(0f, raise);
+            return;
+        }
+        // In co-op the riders steered by friends show their own markers: this one goes above theirs.
+        raise += CoopMarker.StackStep * SteeredAbove();
+        drawn.DrawOffset = new Vector2(0f, raise);
+        CoopMarker.Raise(ThisPlayer, raise);
+    }
+
+    int SteeredAbove()
+    {
+        int count = 0;
+        var top = ThisPlayer!;
+        for (int depth = 0; depth < FirmGround.MaxStack && Rider(top) is { } above; depth++, top = above)
+            if (above.Steering != null) count++;
+        return count;
     }
 
     /// <summary>The character at the top of the column standing on this one (this one when none does); riders are children of their carrier's container.</summary>
@@ -51,9 +69,13 @@ public partial class PlayerRendererController
         return top;
     }
 
-    static bool PushesToward(PlayerController controller, int facing) =>
-        controller.IsControlling && InputManager.Instance is { } input
-        && input.IsButton(facing > 0 ? GameKey.Right : GameKey.Left, PlayerController.Down);
+    static bool PushesToward(PlayerController controller, int facing)
+    {
+        if (!controller.IsControlling) return false;
+        var key = facing > 0 ? GameKey.Right : GameKey.Left;
+        if (controller.ThisPlayer?.Steering is { } coop) return coop.Keys.IsButton(key, PlayerController.Down);
+        return InputManager.Instance is { } input && input.IsButton(key, PlayerController.Down);
+    }
 
     /// <summary>A counted box touching the character's front, if any.</summary>
     BoxCountController? BoxAhead(int facing)

@@ -28,6 +28,10 @@ public class PlayersManager : Behaviour
     protected int currentPlayer;
     protected bool isEnded;
 
+    // The host's co-op session, looked up once; with one player it steers nothing. A property, so
+    // that no stage file can set it.
+    CoopSession? Coop { get; set; }
+
     public IReadOnlyList<Player> Players => players;
     public int CurrentPlayer => currentPlayer;
     public bool IsEnded => isEnded;
@@ -50,6 +54,8 @@ public class PlayersManager : Behaviour
     protected override void Update()
     {
         if (isEnded) return;
+        Coop ??= CoopSession.Of(GameHost.Current);
+        if (Coop.Steer(this)) return;
         if (InputManager.Instance?.GetKeyState(GameKey.Swap) == KeyState.Press) Swap();
         if (!isEnded && players[currentPlayer].IsPassed) SwitchPlayer(-1);
     }
@@ -126,9 +132,21 @@ public class PlayersManager : Behaviour
             players[currentPlayer].StartControlPlayer();
             return;
         }
+        EndAsPassed();
+    }
+
+    /// <summary>Every character is through the door: "Clear", confetti from the last one's place, and the stage ends as passed.</summary>
+    internal void EndAsPassed()
+    {
         AudioManager.Instance?.Play("Clear");
         Celebrate();
         EndStage();
+    }
+
+    /// <summary>Names character <paramref name="index"/> as the current one without touching who is under control (co-op steers that).</summary>
+    internal void Follow(int index)
+    {
+        if (index >= 0 && index < players.Count) currentPlayer = index;
     }
 
     /// <summary>Confetti from where the last character went out; the passed panel follows after the stage manager's usual wait.</summary>

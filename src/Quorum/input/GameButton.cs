@@ -24,8 +24,15 @@ public class GameButton : Selectable
 
     IEnumerator WriteThenAtEndOfFrame(KeyState now, KeyState atEndOfFrame)
     {
-        InputManager.Instance?.UpdateGameKeyState(thisKey, now);
+        Write(now);
         yield return WaitForEndOfFrame.Instance;
-        InputManager.Instance?.UpdateGameKeyState(thisKey, atEndOfFrame);
+        Write(atEndOfFrame);
+    }
+
+    // The buttons are player 1's: in co-op their character reads player 1's own keys.
+    void Write(KeyState state)
+    {
+        InputManager.Instance?.UpdateGameKeyState(thisKey, state);
+        GameHost.Current.Services.Find<CoopSession>()?.Touch(thisKey, state);
     }
 }
