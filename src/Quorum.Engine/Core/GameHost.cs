@@ -111,6 +111,10 @@ public sealed class GameHost : IDisposable
 
     /// <summary>What library threads handed to this host's main thread (<see cref="MainThread"/>).</summary>
     public MainThreadQueue Callbacks { get; }
+
+    /// <summary>The enabled renderers and cameras (<see cref="Camera.Main"/>).</summary>
+    internal RenderWorld Rendering { get; } = new();
+
     public SceneSet Scenes { get; }
     internal CoroutineScheduler Coroutines { get; }
     public InputState Input { get; }
