@@ -41,16 +41,19 @@ public sealed class HostEnvironment
 
     /// <summary>
     /// The environment the static ways in (<see cref="Quorum.Engine.Log"/>, <see cref="AppPaths"/>,
-    /// <see cref="Quorum.Engine.Settings"/>, <see cref="ContentRoot"/>) work on: the current host's;
-    /// else this flow's; else, for a library thread that knows neither, the only host's.
+    /// <see cref="Quorum.Engine.Settings"/>, <see cref="ContentRoot"/>) work on: the current host's,
+    /// else this flow's. Never another flow's host's: code that runs without a host (a tool, a test)
+    /// must not change a running game's folders or read its log.
     /// </summary>
-    public static HostEnvironment Current =>
-        GameHost.CurrentOrNull?.Environment ?? ofFlow.Value ?? GameHost.OnlyHost?.Environment ?? OfFlow;
+    public static HostEnvironment Current => GameHost.CurrentOrNull?.Environment ?? OfFlow;
 
     /// <summary>This flow's environment, made now if it has none.</summary>
     internal static HostEnvironment OfFlow => ofFlow.Value ??= new HostEnvironment();
 
-    /// <summary>The queue a library thread's callback goes to, found as <see cref="Current"/> is.</summary>
+    /// <summary>
+    /// The queue a callback goes to: the current host's; else this flow's, when code without a host
+    /// set one up; else, for a library thread that knows neither, the only host's.
+    /// </summary>
     internal static MainThreadQueue CallbackQueue =>
         GameHost.CurrentOrNull?.Callbacks ?? ofFlow.Value?.Callbacks ?? GameHost.OnlyHost?.Callbacks ?? OfFlow.Callbacks;
 }

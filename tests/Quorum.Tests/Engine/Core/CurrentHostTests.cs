@@ -2,9 +2,15 @@ using Quorum.Engine;
 
 namespace Quorum.Tests.Engine.Core;
 
-/// <summary>Which host the static ways in (<c>Time</c>, <c>Screen</c>, <c>Log</c>, <c>MainThread</c>) reach, from where.</summary>
+/// <summary>
+/// Which host the static ways in (<c>Time</c>, <c>Screen</c>, <c>Log</c>, <c>MainThread</c>) reach,
+/// from where. Alone in the process: one case needs to be the only host running.
+/// </summary>
+[Collection(Alone)]
 public class CurrentHostTests
 {
+    public const string Alone = "the only host in the process";
+
     /// <summary>A component that notes, every frame, what the static ways in tell it.</summary>
     sealed class Reader : Behaviour
     {
@@ -109,3 +115,6 @@ public class CurrentHostTests
         if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
     }
 }
+
+[CollectionDefinition(CurrentHostTests.Alone, DisableParallelization = true)]
+public sealed class OnlyHostCollection;
