@@ -23,33 +23,46 @@ public sealed class HostOptions
 }
 
 /// <summary>
-/// Runs the engine: one frame at a time, in the order of <see cref="FramePhase"/>. One host is
-/// current per process; the window and the headless runner each make one and call
-/// <see cref="RunFrame"/> in their loop.
+/// Runs the engine: one frame at a time, in the order of <see cref="FramePhase"/>. The window and
+/// the headless runner each make one and call <see cref="RunFrame"/> in their loop; several hosts
+/// may run side by side in one process, each on its own thread.
+/// <para>
+/// A host keeps all of the engine's state: its clocks (<see cref="Clock"/>), its screen size, its
+/// physics layers, its main-thread queue and its <see cref="Environment"/> (log, folders,
+/// settings, content folder). The static ways in (<c>Time</c>, <c>Screen</c>, <c>Log</c>,
+/// <c>Settings</c>, …) reach the <see cref="Current"/> host's. Current is the host whose
+/// constructor, <see cref="RunFrame"/> or <see cref="Dispose"/> is running on this thread (a
+/// thread-local field: the cheap path every read in a frame takes); elsewhere it is the host made
+/// in this logical flow (an async-local value, so an awaiting test or a library task started from
+/// game code still finds its host when it resumes on another thread).
+/// </para>
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    static GameHost? current;
+    [ThreadStatic] static GameHost? driving;
+    static readonly AsyncLocal<GameHost?> inFlow = new();
+    static readonly List<GameHost> live = new();
 
     readonly List<EngineSystem> systems = new();
     long accumulator;
+    bool disposed;
 
     public GameHost(HostOptions? options = null)
     {
-        if (current != null) throw new InvalidOperationException("A GameHost is already running; dispose it first.");
+        if (CurrentOrNull != null) throw new InvalidOperationException("A GameHost is already running here; dispose it first.");
         Options = options ?? new HostOptions();
-        current = this;
-        Time.Reset();
-        Time.realtime = Options.RealClock;
-        MainThread.Clear();
-        MainThread.AnswersOnFixedFrames = Options.AnswersOnFixedFrames;
+        Environment = HostEnvironment.OfFlow;
+        Clock = new GameClock(Options.RealClock);
+        ScreenSize = new ScreenSize(Options.ScreenWidth, Options.ScreenHeight);
+        Callbacks = new MainThreadQueue(Options.AnswersOnFixedFrames);
+        inFlow.Value = this;
+        lock (live) live.Add(this);
+        using var drivingThis = DriveThisThread();
         Log.Frame = 0;
-        Screen.Width = Options.ScreenWidth;
-        Screen.Height = Options.ScreenHeight;
         Scenes = new SceneSet();
         Coroutines = new CoroutineScheduler();
         Input = new InputState(Options.InputDevice);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Layers);
         Audio = new AudioSystem(Options.Audio);
         Ui = new UiSystem(Input);
         Animation = new AnimationSystem();
@@ -60,10 +73,53 @@ public sealed class GameHost : IDisposable
         AddSystem(Audio);
     }
 
-    public static GameHost Current => current ?? throw new InvalidOperationException("No engine is running: create a GameHost first.");
-    public static bool IsRunning => current != null;
+    /// <summary>The host of this thread or flow (see the class notes); throws when there is none.</summary>
+    public static GameHost Current => driving ?? CurrentOrNull ?? throw new InvalidOperationException("No engine is running: create a GameHost first.");
+
+    public static bool IsRunning => CurrentOrNull != null;
+
+    /// <summary>The host of this thread or flow, or null.</summary>
+    public static GameHost? CurrentOrNull => driving ?? (inFlow.Value is { disposed: false } flowing ? flowing : null);
+
+    /// <summary>The host running when it is the only one in the process, else null.</summary>
+    internal static GameHost? OnlyHost
+    {
+        get { lock (live) return live.Count == 1 ? live[0] : null; }
+    }
+
+    /// <summary>Makes this host the thread's current one until the returned guard is disposed.</summary>
+    DrivingGuard DriveThisThread()
+    {
+        var outer = driving;
+        driving = this;
+        return new DrivingGuard(outer);
+    }
+
+    readonly struct DrivingGuard(GameHost? outer) : IDisposable
+    {
+        public void Dispose() => driving = outer;
+    }
 
     public HostOptions Options { get; }
+
+    /// <summary>The log, folders, settings and content folder this host works with (taken over from the flow that made it).</summary>
+    public HostEnvironment Environment { get; }
+
+    /// <summary>The clocks <see cref="Time"/> reads.</summary>
+    public GameClock Clock { get; }
+
+    /// <summary>The drawing surface's size, as <see cref="Screen"/> reads it.</summary>
+    public ScreenSize ScreenSize { get; }
+
+    /// <summary>The physics layers' names and which pairs collide, as <see cref="Quorum.Engine.Layers"/> reads them.</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>What library threads handed to this host's main thread (<see cref="MainThread"/>).</summary>
+    public MainThreadQueue Callbacks { get; }
+
+    /// <summary>The enabled renderers and cameras (<see cref="Camera.Main"/>).</summary>
+    internal RenderWorld Rendering { get; } = new();
+
     public SceneSet Scenes { get; }
     internal CoroutineScheduler Coroutines { get; }
     public InputState Input { get; }
@@ -100,6 +156,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void RunFrame(float? frameTime = null)
     {
+        using var drivingThis = DriveThisThread();
         float dt = frameTime ?? Options.FrameTime;
         Time.FrameCount++;
         Log.Frame = Time.FrameCount;
@@ -159,27 +216,17 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        if (current != this) return;
-        Scenes.DestroyEverything();
-        foreach (var s in systems) s.OnShutdown();
-        Coroutines.Clear();
-        MainThread.Clear();
-        MainThread.AnswersOnFixedFrames = false;
-        Settings.Save();
-        current = null;
-    }
-}
-
-/// <summary>The size of the drawing surface in pixels.</summary>
-public static class Screen
-{
-    public static int Width { get; internal set; } = 1280;
-    public static int Height { get; internal set; } = 720;
-
-    /// <summary>The window tells the engine its new size here.</summary>
-    public static void Resize(int width, int height)
-    {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        if (disposed) return;
+        using (DriveThisThread())
+        {
+            Scenes.DestroyEverything();
+            foreach (var s in systems) s.OnShutdown();
+            Coroutines.Clear();
+            Callbacks.Clear();
+            Settings.Save();
+        }
+        disposed = true;
+        if (inFlow.Value == this) inFlow.Value = null;
+        lock (live) live.Remove(this);
     }
 }

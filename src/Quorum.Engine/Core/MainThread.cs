@@ -3,25 +3,56 @@ using System.Collections.Concurrent;
 namespace Quorum.Engine;
 
 /// <summary>
-/// The hand-off from library threads (sockets, brokers, timers) to the engine's main thread.
-/// Anything posted here runs at the start of the next frame, before input and the physics steps,
-/// in the order it was posted. Game code never touches its state from another thread.
+/// One host's hand-off from library threads (sockets, brokers, timers) to its main thread.
+/// Anything posted here runs at the start of the host's next frame, before input and the physics
+/// steps, in the order it was posted.
+/// </summary>
+public sealed class MainThreadQueue(bool answersOnFixedFrames)
+{
+    readonly ConcurrentQueue<Action> pending = new();
+
+    /// <summary>See <see cref="MainThread.AnswersOnFixedFrames"/>.</summary>
+    public bool AnswersOnFixedFrames { get; } = answersOnFixedFrames;
+
+    public void Post(Action action) => pending.Enqueue(action);
+
+    public int PendingCount => pending.Count;
+
+    /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
+    internal void Drain()
+    {
+        for (int n = pending.Count; n > 0 && pending.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error("Unhandled error in a main-thread callback: " + e); }
+        }
+    }
+
+    internal void Clear() => pending.Clear();
+}
+
+/// <summary>
+/// The hand-off from library threads to the engine's main thread: the current host's
+/// <see cref="MainThreadQueue"/>. Game code never touches its state from another thread. A library
+/// thread finds its host through the flow that started its work (see <see cref="GameHost"/>); one
+/// that knows none posts to the only host running. Code without a host (a tool, the telemetry
+/// benchmark) uses its flow's queue (<see cref="HostEnvironment"/>) and drains it itself.
 /// </summary>
 public static class MainThread
 {
     /// <summary>How long a run with answers on fixed frames waits for one answer before it lets it come when it comes.</summary>
     public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(30);
 
-    static readonly ConcurrentQueue<Action> pending = new();
+    static MainThreadQueue Queue => HostEnvironment.CallbackQueue;
 
-    public static void Post(Action action) => pending.Enqueue(action);
+    public static void Post(Action action) => Queue.Post(action);
 
     /// <summary>
     /// True in a run whose frames the wall clock does not pace (headless): there an answer asked
     /// for with <see cref="WhenDone{T}"/> reaches the game in the frame after the question, the run
     /// waiting for it, so the same run gives the same frames however busy the machine is.
     /// </summary>
-    public static bool AnswersOnFixedFrames { get; internal set; }
+    public static bool AnswersOnFixedFrames => Queue.AnswersOnFixedFrames;
 
     /// <summary>
     /// Hands the outcome of a library call to the main thread. Asked from the main thread; with
@@ -30,13 +61,14 @@ public static class MainThread
     /// </summary>
     public static void WhenDone<T>(T task, Action<T> onDone) where T : Task
     {
-        void PostWhenEnded() => task.ContinueWith(_ => Post(() => onDone(task)), TaskScheduler.Default);
-        if (!AnswersOnFixedFrames)
+        var queue = Queue; // the asker's: the task's end may come on a thread that knows no host
+        void PostWhenEnded() => task.ContinueWith(_ => queue.Post(() => onDone(task)), TaskScheduler.Default);
+        if (!queue.AnswersOnFixedFrames)
         {
             PostWhenEnded();
             return;
         }
-        Post(() =>
+        queue.Post(() =>
         {
             if (WaitQuietly(task)) onDone(task);
             else
@@ -55,17 +87,10 @@ public static class MainThread
     }
 
     /// <summary>How many posted actions are waiting.</summary>
-    public static int PendingCount => pending.Count;
+    public static int PendingCount => Queue.PendingCount;
 
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
-    internal static void Drain()
-    {
-        for (int n = pending.Count; n > 0 && pending.TryDequeue(out var action); n--)
-        {
-            try { action(); }
-            catch (Exception e) { Log.Error("Unhandled error in a main-thread callback: " + e); }
-        }
-    }
+    internal static void Drain() => Queue.Drain();
 
-    internal static void Clear() => pending.Clear();
+    internal static void Clear() => Queue.Clear();
 }

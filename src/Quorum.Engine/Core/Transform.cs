@@ -160,7 +160,7 @@ public sealed class Transform : Component
         if (parent != null) parent.children.Add(this);
         else GameObject.Scene.AddRoot(GameObject);
         Changed();
-        ParentVersion++;
+        Interlocked.Increment(ref ParentVersion); // hosts on other threads count too: no change may be lost
 
         if (worldPositionStays)
         {

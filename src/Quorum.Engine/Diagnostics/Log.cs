@@ -5,42 +5,35 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(int Frame, LogLevel Level, string Text);
 
 /// <summary>
-/// The engine's log: every line goes to the console, to the log file when one is open, and to an
-/// in-memory record that headless runs put into their snapshots. Safe to call from any thread; lines
-/// from other threads are kept in order of arrival.
+/// One run's log (<see cref="HostEnvironment.Log"/>): every line goes to the console, to the log
+/// file when one is open, and to an in-memory record that headless runs put into their snapshots.
+/// Safe to call from any thread; lines from other threads are kept in order of arrival.
 /// <para>
 /// The file is buffered: a line costs a copy into memory, and a timer thread writes the buffer out
-/// every <see cref="FlushInterval"/>. An error line is written out at once, and so is everything
+/// every <see cref="Log.FlushInterval"/>. An error line is written out at once, and so is everything
 /// when the file closes or the process exits, so a crash loses at most one interval of ordinary lines.
 /// </para>
 /// </summary>
-public static class Log
+public sealed class LogBook
 {
-    static readonly object gate = new();
-    static readonly Queue<LogEntry> entries = new();
-    static StreamWriter? file;
-    static Timer? flusher;
-    static bool exitHooked;
-
-    /// <summary>How long an ordinary line may wait in memory before it reaches the file.</summary>
-    public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
+    readonly object gate = new();
+    readonly Queue<LogEntry> entries = new();
+    StreamWriter? file;
+    Timer? flusher;
+    EventHandler? closeAtExit;
 
     /// <summary>Frame number stamped on new entries; the host advances it.</summary>
-    public static int Frame { get; set; }
+    public int Frame { get; set; }
 
     /// <summary>When false, lines are only recorded (headless runs keep stdout for their own output).</summary>
-    public static bool WriteToConsole { get; set; } = true;
+    public bool WriteToConsole { get; set; } = true;
 
     /// <summary>Lines kept in memory; the oldest are dropped past this many.</summary>
-    public static int MemoryLimit { get; set; } = 10_000;
+    public int MemoryLimit { get; set; } = 10_000;
 
-    public static event Action<LogEntry>? Written;
+    public event Action<LogEntry>? Written;
 
-    public static void Info(string text) => Write(LogLevel.Info, text);
-    public static void Warning(string text) => Write(LogLevel.Warning, text);
-    public static void Error(string text) => Write(LogLevel.Error, text);
-
-    public static void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text)
     {
         LogEntry entry;
         lock (gate)
@@ -54,18 +47,18 @@ public static class Log
         Written?.Invoke(entry);
     }
 
-    public static IReadOnlyList<LogEntry> Entries
+    public IReadOnlyList<LogEntry> Entries
     {
         get { lock (gate) return entries.ToArray(); }
     }
 
-    public static void ClearMemory()
+    public void ClearMemory()
     {
         lock (gate) entries.Clear();
     }
 
     // Under the gate. The prefix and the text go in separately, so a line builds no new string.
-    static void WriteToFile(LogEntry entry)
+    void WriteToFile(LogEntry entry)
     {
         try
         {
@@ -76,7 +69,7 @@ public static class Log
         catch (IOException) { DropFile(); } // a full disk must not stop the game
     }
 
-    static void FlushFile()
+    void FlushFile()
     {
         lock (gate)
         {
@@ -85,7 +78,7 @@ public static class Log
         }
     }
 
-    static void DropFile()
+    void DropFile()
     {
         try { file?.Dispose(); }
         catch (IOException) { }
@@ -93,7 +86,7 @@ public static class Log
     }
 
     /// <summary>Opens (appending) the log file; a failure is reported on the console and logging goes on without it.</summary>
-    public static void OpenFile(string path)
+    public void OpenFile(string path)
     {
         lock (gate)
         {
@@ -102,12 +95,9 @@ public static class Log
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 file = new StreamWriter(path, append: true, new System.Text.UTF8Encoding(false), bufferSize: 64 * 1024);
-                flusher = new Timer(static _ => FlushFile(), null, FlushInterval, FlushInterval);
-                if (!exitHooked)
-                {
-                    AppDomain.CurrentDomain.ProcessExit += static (_, _) => CloseFile();
-                    exitHooked = true;
-                }
+                flusher = new Timer(_ => FlushFile(), null, Log.FlushInterval, Log.FlushInterval);
+                closeAtExit = (_, _) => CloseFile();
+                AppDomain.CurrentDomain.ProcessExit += closeAtExit;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -117,15 +107,17 @@ public static class Log
     }
 
     /// <summary>Writes out what is buffered and closes the file.</summary>
-    public static void CloseFile()
+    public void CloseFile()
     {
         lock (gate) CloseFileLocked();
     }
 
-    static void CloseFileLocked()
+    void CloseFileLocked()
     {
         flusher?.Dispose();
         flusher = null;
+        if (closeAtExit != null) AppDomain.CurrentDomain.ProcessExit -= closeAtExit;
+        closeAtExit = null;
         DropFile();
     }
 
@@ -137,4 +129,46 @@ public static class Log
     };
 
     static string Format(LogEntry e) => e.Level == LogLevel.Info ? e.Text : Prefix(e.Level) + e.Text;
+}
+
+/// <summary>
+/// The engine's log: the current run's <see cref="LogBook"/> (the host's, or without a host the
+/// flow's, see <see cref="HostEnvironment"/>).
+/// </summary>
+public static class Log
+{
+    static LogBook Book => HostEnvironment.Current.Log;
+
+    /// <summary>How long an ordinary line may wait in memory before it reaches the file.</summary>
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Frame number stamped on new entries; the host advances it.</summary>
+    public static int Frame { get => Book.Frame; set => Book.Frame = value; }
+
+    /// <summary>When false, lines are only recorded (headless runs keep stdout for their own output).</summary>
+    public static bool WriteToConsole { get => Book.WriteToConsole; set => Book.WriteToConsole = value; }
+
+    /// <summary>Lines kept in memory; the oldest are dropped past this many.</summary>
+    public static int MemoryLimit { get => Book.MemoryLimit; set => Book.MemoryLimit = value; }
+
+    public static event Action<LogEntry>? Written
+    {
+        add => Book.Written += value;
+        remove => Book.Written -= value;
+    }
+
+    public static void Info(string text) => Book.Write(LogLevel.Info, text);
+    public static void Warning(string text) => Book.Write(LogLevel.Warning, text);
+    public static void Error(string text) => Book.Write(LogLevel.Error, text);
+    public static void Write(LogLevel level, string text) => Book.Write(level, text);
+
+    public static IReadOnlyList<LogEntry> Entries => Book.Entries;
+
+    public static void ClearMemory() => Book.ClearMemory();
+
+    /// <summary>Opens (appending) the log file; a failure is reported on the console and logging goes on without it.</summary>
+    public static void OpenFile(string path) => Book.OpenFile(path);
+
+    /// <summary>Writes out what is buffered and closes the file.</summary>
+    public static void CloseFile() => Book.CloseFile();
 }

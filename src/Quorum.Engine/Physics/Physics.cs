@@ -57,7 +57,9 @@ public static class Physics
         }
     }
 
-    static readonly ClosestHit ray = new();
+    // Scratch per thread: each host queries on its own thread, and a cast allocates nothing.
+    [ThreadStatic] static ClosestHit? rayOfThread;
+    static ClosestHit ray => rayOfThread ??= new();
 
     /// <summary>Adds the colliders whose boxes overlap the given box (touching edges count); returns how many it added.</summary>
     public static int OverlapBox(Vector2 center, Vector2 size, List<Collider> results, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
@@ -102,7 +104,8 @@ public static class Physics
         }
     }
 
-    static readonly OverlapCollector overlap = new();
+    [ThreadStatic] static OverlapCollector? overlapOfThread;
+    static OverlapCollector overlap => overlapOfThread ??= new();
 
     public static Collider[] OverlapBoxAll(Vector2 center, Vector2 size, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
     {

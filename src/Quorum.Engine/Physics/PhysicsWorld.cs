@@ -25,14 +25,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly HashSet<(int, int)> ignoredPairs = new();
     bool homesDirty;
     int lastParentVersion;
+    readonly LayerTable layers;
 
-    internal PhysicsWorld()
+    internal PhysicsWorld(LayerTable layers)
     {
+        this.layers = layers;
         nkast.Aether.Physics2D.Settings.AllowSleep = false; // a sleeping body misses teleports and refilters
         World = new World(AVector2.Zero);
         World.ContactManager.ContactFilter = ShouldCollide;
         contacts = new ContactTracker(this);
-        Layers.Changed += RefreshLayers;
+        layers.Changed += RefreshLayers;
     }
 
     /// <summary>World gravity applied to dynamic bodies times their gravity scale.</summary>
@@ -235,7 +237,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal int GetContacts(Collider c, List<Collider> results) => contacts.Touching(c, results);
     internal bool AreTouching(Collider a, Collider b) => contacts.AreTouching(a, b);
 
-    public override void OnShutdown() => Layers.Changed -= RefreshLayers;
+    public override void OnShutdown() => layers.Changed -= RefreshLayers;
 
     /// <summary>A collider's box relative to its body, with what else decides its fixture; a change means a rebuild.</summary>
     internal readonly record struct Placement(float HalfX, float HalfY, float X, float Y, float Angle, int ShapeVersion, int Layer);
@@ -296,7 +298,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             int layer = c.GameObject.Layer;
             f.CollisionCategories = AetherConvert.LayerBit(layer);
-            f.CollidesWith = AetherConvert.Mask(Layers.CollisionMask(layer));
+            f.CollidesWith = AetherConvert.Mask(GameHost.Current.Layers.CollisionMask(layer));
         }
 
         /// <summary>Where the collider's box sits in body coordinates: half sizes, centre and angle.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Quorum.Engine;
 
 /// <summary>
@@ -8,12 +6,10 @@ namespace Quorum.Engine;
 /// </summary>
 internal sealed class RenderWorld
 {
-    static readonly ConditionalWeakTable<GameHost, RenderWorld> perHost = new();
-
     readonly List<Renderer> renderers = new();
     readonly List<Camera> cameras = new();
 
-    public static RenderWorld Current => perHost.GetValue(GameHost.Current, static _ => new RenderWorld());
+    public static RenderWorld Current => GameHost.Current.Rendering;
 
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;

@@ -92,8 +92,8 @@ internal sealed partial class BlueprintReader(ReadContext ctx)
         var templateSite = site.Object(PathOf(parentPath, interimName)).Field("template");
         if (templateName.ValueKind != JsonValueKind.String)
             ctx.Report(templateSite, $"expected a template path, got {JsonSource.Describe(templateName)}");
-        else if (ContentCache.IsContentName(templateName.GetString()!, templateSite, ctx))
-            root = ContentCache.TemplateForInstance(templateName.GetString()!, templateSite, ctx)?.Root;
+        else if (ContentCache.Current.IsContentName(templateName.GetString()!, templateSite, ctx))
+            root = ContentCache.Current.TemplateForInstance(templateName.GetString()!, templateSite, ctx)?.Root;
         // A template that failed to load still leaves a placeholder, so the rest of the file (and references to it) hold together.
         if (!ctx.CountObjects(root?.SelfAndDescendants().Count() ?? 1, site.Object(PathOf(parentPath, name ?? interimName)))) root = null;
         var bp = root != null ? CloneMap.CopyTree(root) : new ObjectBlueprint { Name = interimName };

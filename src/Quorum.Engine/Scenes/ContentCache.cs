@@ -10,17 +10,21 @@ internal sealed record AssetEntry(object? Value, IReadOnlyList<SceneFileError> E
 /// Templates and data assets read so far, by file. A template is read once and copied for each
 /// instance; its <see cref="Template"/> handle stays the same object across reloads, so fields
 /// that hold it pick up the new file on their next instantiate. Also catches files that contain
-/// themselves, by keeping the chain of files being read.
+/// themselves, by keeping the chain of files being read. One per content folder
+/// (<see cref="ContentFolder.Cache"/>).
 /// </summary>
-internal static class ContentCache
+internal sealed class ContentCache
 {
-    static readonly Dictionary<string, TemplateEntry> templates = new();
-    static readonly Dictionary<string, (Template Handle, Dictionary<string, string> Properties)> handles = new();
-    static readonly Dictionary<string, AssetEntry> assets = new();
-    static readonly List<(string Path, string Name)> readingTemplates = new();
-    static readonly List<(string Path, string Name)> readingAssets = new();
+    /// <summary>The current run's cache (see <see cref="HostEnvironment"/>).</summary>
+    public static ContentCache Current => HostEnvironment.Current.Content.Cache;
 
-    public static void Clear()
+    readonly Dictionary<string, TemplateEntry> templates = new();
+    readonly Dictionary<string, (Template Handle, Dictionary<string, string> Properties)> handles = new();
+    readonly Dictionary<string, AssetEntry> assets = new();
+    readonly List<(string Path, string Name)> readingTemplates = new();
+    readonly List<(string Path, string Name)> readingAssets = new();
+
+    public void Clear()
     {
         templates.Clear();
         handles.Clear();
@@ -28,12 +32,12 @@ internal static class ContentCache
     }
 
     /// <summary>Forgets every template read so far (a template's copies of the templates it holds go with it).</summary>
-    public static void ForgetTemplates() => templates.Clear();
+    public void ForgetTemplates() => templates.Clear();
 
-    public static void ForgetAsset(string name) => assets.Remove(ContentRoot.PathOf(name));
+    public void ForgetAsset(string name) => assets.Remove(ContentRoot.PathOf(name));
 
     /// <summary>A name read from a file, if it names content inside the content folder; otherwise reported at <paramref name="site"/>.</summary>
-    public static bool IsContentName(string name, Site site, ReadContext ctx)
+    public bool IsContentName(string name, Site site, ReadContext ctx)
     {
         if (ContentRoot.OutsideProblem(name) is not { } problem) return true;
         ctx.Report(site, problem);
@@ -41,7 +45,7 @@ internal static class ContentCache
     }
 
     /// <summary>The template to expand for an instance, or null after reporting a missing file or a cycle at <paramref name="site"/>.</summary>
-    public static TemplateEntry? TemplateForInstance(string name, Site site, ReadContext ctx)
+    public TemplateEntry? TemplateForInstance(string name, Site site, ReadContext ctx)
     {
         var path = ContentRoot.PathOf(name);
         int open = readingTemplates.FindIndex(t => t.Path == path);
@@ -61,7 +65,7 @@ internal static class ContentCache
     /// The handle for a template field. A field may name the template it sits in (a spawner
     /// that copies its own stage): that is no cycle, since nothing is copied until run time.
     /// </summary>
-    public static Template? TemplateHandle(string name, Site site, ReadContext ctx)
+    public Template? TemplateHandle(string name, Site site, ReadContext ctx)
     {
         var path = ContentRoot.PathOf(name);
         if (!readingTemplates.Exists(t => t.Path == path))
@@ -72,7 +76,7 @@ internal static class ContentCache
         return Handle(name, path);
     }
 
-    public static TemplateEntry Template(string name, string path)
+    public TemplateEntry Template(string name, string path)
     {
         if (templates.TryGetValue(path, out var entry)) return entry;
         readingTemplates.Add((path, name));
@@ -83,9 +87,9 @@ internal static class ContentCache
         return entry;
     }
 
-    public static bool IsCached(string path) => templates.ContainsKey(path);
+    public bool IsCached(string path) => templates.ContainsKey(path);
 
-    public static Template Handle(string name, string path)
+    public Template Handle(string name, string path)
     {
         if (handles.TryGetValue(path, out var h)) return h.Handle;
         var properties = new Dictionary<string, string>();
@@ -103,7 +107,7 @@ internal static class ContentCache
     }
 
     /// <summary>The shared instance of a data asset, or null after reporting why at <paramref name="site"/>.</summary>
-    public static object? DataAsset(string name, Site site, ReadContext ctx)
+    public object? DataAsset(string name, Site site, ReadContext ctx)
     {
         var path = ContentRoot.PathOf(name);
         int open = readingAssets.FindIndex(t => t.Path == path);
@@ -118,7 +122,7 @@ internal static class ContentCache
         return entry.Value;
     }
 
-    public static AssetEntry Asset(string name, string path)
+    public AssetEntry Asset(string name, string path)
     {
         if (assets.TryGetValue(path, out var entry)) return entry;
         readingAssets.Add((path, name));

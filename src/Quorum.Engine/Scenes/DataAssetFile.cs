@@ -15,7 +15,7 @@ public static class DataAssetFile
     {
         var path = ContentRoot.PathOf(name);
         var ctx = new ReadContext(ContentRoot.DisplayName(path), allowsObjectRefs: false);
-        var value = ContentCache.DataAsset(name, ctx.Top, ctx);
+        var value = ContentCache.Current.DataAsset(name, ctx.Top, ctx);
         if (value != null && value is not T)
             ctx.Report(ctx.Top, $"the asset is a {NameHints.Display(value.GetType())}, not a {NameHints.Display(typeof(T))}");
         errors = ctx.Errors;
@@ -31,7 +31,7 @@ public static class DataAssetFile
     }
 
     /// <summary>Reads the file again into a new instance; fields set before keep the old one.</summary>
-    public static void Reload(string name) => ContentCache.ForgetAsset(name);
+    public static void Reload(string name) => ContentCache.Current.ForgetAsset(name);
 
     internal static AssetEntry Read(string path)
     {

@@ -21,15 +21,15 @@ public static class TemplateFile
     {
         var path = ContentRoot.PathOf(name);
         var ctx = new ReadContext(ContentRoot.DisplayName(path), allowsObjectRefs: true);
-        var handle = ContentCache.TemplateHandle(name, ctx.Top, ctx);
+        var handle = ContentCache.Current.TemplateHandle(name, ctx.Top, ctx);
         errors = ctx.Errors;
-        return handle ?? ContentCache.Handle(name, path);
+        return handle ?? ContentCache.Current.Handle(name, path);
     }
 
     /// <summary>Reads the file again, and the templates it uses; instances made before stay as they are.</summary>
     public static IReadOnlyList<SceneFileError> Reload(string name)
     {
-        ContentCache.ForgetTemplates();
+        ContentCache.Current.ForgetTemplates();
         Load(name, out var errors);
         return errors;
     }
@@ -48,8 +48,8 @@ public static class TemplateFile
     // Run by Template.Instantiate, inside its batch. A template first read here (after a reload) reports its own problems.
     internal static GameObject Build(string name, string path)
     {
-        bool fresh = !ContentCache.IsCached(path);
-        var entry = ContentCache.Template(name, path);
+        bool fresh = !ContentCache.Current.IsCached(path);
+        var entry = ContentCache.Current.Template(name, path);
         if (fresh)
             foreach (var e in entry.Errors) Log.Error(e.ToString());
         if (entry.Root != null) return BlueprintBuilder.Build([entry.Root])[0];

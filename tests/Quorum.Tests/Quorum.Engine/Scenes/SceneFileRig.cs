@@ -20,7 +20,6 @@ public sealed class SceneFileRig : IDisposable
     public SceneFileRig(string contentRoot)
     {
         ContentRoot.Directory = contentRoot;
-        Layers.Reset();
         Widget.Journal.Clear();
         AssetResolvers.Register<AudioClip>(name => Clips.GetValueOrDefault(name));
     }
