@@ -18,6 +18,7 @@ public static class Physics
         if (direction == Vector2.Zero || distance <= 0f || float.IsNaN(distance)) return default;
         var dir = Vector2.Normalize(direction);
         var end = origin + dir * distance;
+        var ray = Ray;
         ray.Begin(layerMask, hitTriggers);
         WorldSystem.World.RayCast(ray.Report, origin.ToAether(), end.ToAether());
         var best = ray.Best;
@@ -59,7 +60,7 @@ public static class Physics
 
     // Scratch per thread: each host queries on its own thread, and a cast allocates nothing.
     [ThreadStatic] static ClosestHit? rayOfThread;
-    static ClosestHit ray => rayOfThread ??= new();
+    static ClosestHit Ray => rayOfThread ??= new();
 
     /// <summary>Adds the colliders whose boxes overlap the given box (touching edges count); returns how many it added.</summary>
     public static int OverlapBox(Vector2 center, Vector2 size, List<Collider> results, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
@@ -67,6 +68,7 @@ public static class Physics
         var query = new Bounds(new Vector3(center, 0), new Vector3(MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Y) * 0.5f, 0));
         var aabb = new AABB(new AVector2(query.Min.X, query.Min.Y), new AVector2(query.Max.X, query.Max.Y));
         int before = results.Count;
+        var overlap = Overlap;
         overlap.Begin(query, results, layerMask, includeTriggers);
         WorldSystem.World.QueryAABB(overlap.Report, ref aabb);
         overlap.End();
@@ -105,7 +107,7 @@ public static class Physics
     }
 
     [ThreadStatic] static OverlapCollector? overlapOfThread;
-    static OverlapCollector overlap => overlapOfThread ??= new();
+    static OverlapCollector Overlap => overlapOfThread ??= new();
 
     public static Collider[] OverlapBoxAll(Vector2 center, Vector2 size, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
     {

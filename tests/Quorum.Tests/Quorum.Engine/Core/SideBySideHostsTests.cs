@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Quorum.Desktop.Catalog;
 using Quorum.Desktop.Commands;
 using Quorum.Desktop.Headless;
 using Quorum.Tests.Support;
@@ -15,7 +16,7 @@ public partial class SideBySideHostsTests
     [Fact(Skip = "until the service layer's state is per host")]
     public void Two_stages_played_side_by_side_each_end_as_when_played_alone()
     {
-        Assert.True(StagesCommand.TryReadStageList(out var stages, out var error), error);
+        Assert.True(StageCatalog.TryReadStageList(out var stages, out var error), error);
         var plays = new[] { Play.Of(stages, "stages/stage-e2"), Play.Of(stages, "stages/stage-m1") };
         var alone = plays.Select(p => p.Run()).ToArray();
 
