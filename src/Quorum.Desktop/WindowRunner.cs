@@ -23,13 +23,13 @@ public static class WindowRunner
         bool scripted = args.Frames != null;
         using var session = RunSession.Begin(args, headless: false);
         Log.WriteToConsole = args.Verbose || !scripted;
-        RunSession.ApplyServiceSettings(args, deterministic: scripted);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,
             Audio = new RaylibAudioBackend(),
             RealClock = scripted && !args.Realtime ? null : HeadlessRunner.RealClock(),
         });
+        session.Serve(host, args, deterministic: scripted);
         var scriptedKeys = args.Input != null ? new ScriptedGameInput(script) : null;
         host.AddSystem(new ScriptedClicks(script));
         // Designers' keys (F5 reload, F9 record) in a played window; a scripted run presses only its script.

@@ -1,4 +1,5 @@
 using Quorum.Engine;
+using Quorum.Platform.Push;
 
 namespace Quorum.Desktop.Headless;
 
@@ -34,6 +35,8 @@ public sealed class StagePlay : IDisposable
     public static StagePlay? Start(int index, InputScript script, int? party, out string error)
     {
         var host = new GameHost(new HostOptions { InputDevice = new ScriptedGameInput(script), AnswersOnFixedFrames = true });
+        // A tool's play is deterministic: it reaches a collector or a broker only when the environment names one.
+        RunSession.ApplyServiceSettings(new RunArguments { Headless = true, Stage = index }, deterministic: true);
         host.AddSystem(new ScriptedClicks(script));
         if (!GameStartup.TryStart(host, null, index, out error))
         {
@@ -66,5 +69,9 @@ public sealed class StagePlay : IDisposable
         return $"{through} of {party.Players.Count} characters through the door, key {(keyTaken ? "taken" : "not taken")}";
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        PushLayer.Shutdown(host);
+    }
 }

@@ -6,8 +6,19 @@ using Quorum.Engine;
 /// </summary>
 public static class SceneReload
 {
-    /// <summary>The scene the game was started with; null when a test or tool built its scene in code.</summary>
-    public static SceneDefinitionSource? Current { get; set; }
+    sealed class StartedWith
+    {
+        public SceneDefinitionSource? Source;
+    }
+
+    static readonly PerHost<StartedWith> startedWith = new(() => new StartedWith());
+
+    /// <summary>The scene the running host's game was started with; null when a test or tool built its scene in code.</summary>
+    public static SceneDefinitionSource? Current
+    {
+        get => startedWith.Get().Source;
+        set => startedWith.Get().Source = value;
+    }
 
     public static void Request()
     {

@@ -4,19 +4,27 @@ namespace Quorum.Platform.Ads;
 
 /// <summary>
 /// The ad mediation library in force: the window's advert overlay, or one with no adverts at all,
-/// as the build's settings say ("ads.layer"). Tests set <see cref="Current"/> to a scripted library.
+/// as the build's settings say ("ads.layer"). One per host; tests set <see cref="Current"/> to a
+/// scripted library.
 /// </summary>
 public static class AdLayer
 {
-    static IAdMediationLibrary? current;
+    sealed class InForce
+    {
+        public IAdMediationLibrary? Library;
+    }
+
+    static readonly PerHost<InForce> inForce = new(() => new InForce());
 
     public static IAdMediationLibrary Current
     {
-        get => current ??= FromSettings(ServicesConfig.Current.Ads);
-        set => current = value;
+        get
+        {
+            var held = inForce.Get();
+            return held.Library ??= FromSettings(ServicesConfig.Current.Ads);
+        }
+        set => inForce.Get().Library = value;
     }
-
-    public static void Reset() => current = null;
 
     public static IAdMediationLibrary FromSettings(ServicesConfig.AdsSection ads)
     {

@@ -15,17 +15,22 @@ public sealed class ServicesConfig
     [JsonPropertyName("ads")] public AdsSection Ads { get; init; } = new();
     [JsonPropertyName("push")] public PushSection Push { get; init; } = new();
 
-    static ServicesConfig? current;
-
-    /// <summary>The settings in force; tests replace them.</summary>
-    public static ServicesConfig Current
+    sealed class InForce
     {
-        get => current ??= Load(DefaultPath);
-        set => current = value;
+        public ServicesConfig? Settings;
     }
 
-    /// <summary>Reads the file again on next use.</summary>
-    public static void Reset() => current = null;
+    static readonly PerHost<InForce> inForce = new(() => new InForce());
+
+    /// <summary>
+    /// The running host's settings, read on its first use; tests replace them. With no host running
+    /// (a command that starts none) the file is read at each use.
+    /// </summary>
+    public static ServicesConfig Current
+    {
+        get => inForce.Find() is { } held ? held.Settings ??= Load(DefaultPath) : Load(DefaultPath);
+        set => inForce.Get().Settings = value;
+    }
 
     public static string DefaultPath => Path.Combine(ContentRoot.Directory, "config", "services.json");
 

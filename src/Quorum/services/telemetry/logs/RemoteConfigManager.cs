@@ -4,7 +4,7 @@ using Quorum.Engine;
 namespace Brivnet;
 
 /// <summary>
-/// Holds the current remote configuration. The stored copy is read once per process and written on
+/// Holds the current remote configuration. The stored copy is read once per host and written on
 /// every change, so the newest "sc_remote_config" survives a restart. A stored copy that cannot be
 /// read is replaced by the defaults at once rather than failing on every start.
 /// </summary>
@@ -12,7 +12,18 @@ public static class RemoteConfigManager
 {
     public const string REMOTE_CONFIG_KEY = "quillon_sc_remote_config";
 
-    static RemoteConfigData? _remoteConfigData;
+    sealed class Held
+    {
+        public RemoteConfigData? Data;
+    }
+
+    static readonly PerHost<Held> held = new(() => new Held());
+
+    static RemoteConfigData? _remoteConfigData
+    {
+        get => held.Get().Data;
+        set => held.Get().Data = value;
+    }
 
     public static RemoteConfigData Config
     {
@@ -23,9 +34,6 @@ public static class RemoteConfigManager
             Store(value);
         }
     }
-
-    /// <summary>Forgets the record held in memory (a new process, as far as this class can tell).</summary>
-    internal static void Forget() => _remoteConfigData = null;
 
     static RemoteConfigData Load()
     {
