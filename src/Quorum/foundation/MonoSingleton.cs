@@ -8,7 +8,7 @@ using Quorum.Engine;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
-    static readonly PerHost<Registered<T>> registered = new(() => new Registered<T>());
+    static readonly PerHost<Held<T>> registered = new(() => new Held<T>());
 
     /// <summary>
     /// The running host's registered manager, or null (also when it has been destroyed, or no host

@@ -4,13 +4,17 @@ using Quorum.Engine;
 /// One <typeparamref name="T"/> for each host: the static ways in (<c>X.Instance</c>,
 /// <c>AdLayer.Current</c>) keep their state here instead of in a class-wide field, so two hosts
 /// never share it and a new host starts fresh. The object lives in the host's
-/// <see cref="GameHost.Services"/>; the host asked last is remembered beside it, so a frame that
-/// reads the object often pays one comparison instead of a lookup.
+/// <see cref="GameHost.Services"/>; each thread remembers the host it asked for last and that
+/// host's object, so a frame that reads it often pays one comparison instead of a lookup, and
+/// hosts on other threads never make it look again.
 /// </summary>
 public sealed class PerHost<T> where T : class
 {
+    // One PerHost per T (each T is its owner's private holder), so the remembered pair is per T.
+    [ThreadStatic] static GameHost? lastHost;
+    [ThreadStatic] static T? lastValue;
+
     readonly Func<T> make;
-    Remembered? last;
 
     public PerHost(Func<T> make) => this.make = make;
 
@@ -22,19 +26,18 @@ public sealed class PerHost<T> where T : class
 
     public T Of(GameHost host)
     {
-        var seen = last;
-        if (seen != null && ReferenceEquals(seen.Host, host)) return seen.Value;
+        if (ReferenceEquals(lastHost, host)) return lastValue!;
         var value = host.Services.GetOrAdd(make);
-        last = new Remembered(host, value);
+        (lastHost, lastValue) = (host, value);
         return value;
     }
-
-    /// <summary>Read and written whole, so a second thread with its own host sees a matching pair.</summary>
-    sealed record Remembered(GameHost Host, T Value);
 }
 
-/// <summary>The one instance of a singleton a host has registered (see <see cref="PerHost{T}"/>).</summary>
-public sealed class Registered<T> where T : class
+/// <summary>
+/// The one object a host holds for a static way in: a singleton's registered instance, the library
+/// in force (see <see cref="PerHost{T}"/>). Each owner holds its own type, so no two share one.
+/// </summary>
+public sealed class Held<T> where T : class
 {
     public T? Value;
 }

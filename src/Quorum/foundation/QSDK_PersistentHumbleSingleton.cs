@@ -8,7 +8,7 @@ namespace QuillonSDK.Singleton;
 /// </summary>
 public abstract class QSDK_PersistentHumbleSingleton<T> : Behaviour where T : QSDK_PersistentHumbleSingleton<T>, new()
 {
-    static readonly PerHost<Registered<T>> registered = new(() => new Registered<T>());
+    static readonly PerHost<Held<T>> registered = new(() => new Held<T>());
 
     /// <summary>The running host's registered instance (null with no host running).</summary>
     protected static T? _instance

@@ -8,7 +8,7 @@ namespace QuillonSDK.Singleton;
 /// </summary>
 internal static class SingletonLookup
 {
-    public static T Find<T>(Registered<T> registered, bool hidden) where T : Behaviour, new()
+    public static T Find<T>(Held<T> registered, bool hidden) where T : Behaviour, new()
     {
         if (registered.Value is { } live && live != null) return live;
         registered.Value = null;
@@ -24,7 +24,7 @@ internal static class SingletonLookup
 /// <summary>A singleton whose newest instance wins; nothing is destroyed and nothing survives a scene load.</summary>
 public abstract class QSDK_Singleton<T> : Behaviour where T : QSDK_Singleton<T>, new()
 {
-    static readonly PerHost<Registered<T>> registered = new(() => new Registered<T>());
+    static readonly PerHost<Held<T>> registered = new(() => new Held<T>());
 
     /// <summary>The running host's registered instance (null with no host running).</summary>
     protected static T? _instance

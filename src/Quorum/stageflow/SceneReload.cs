@@ -6,18 +6,13 @@ using Quorum.Engine;
 /// </summary>
 public static class SceneReload
 {
-    sealed class StartedWith
-    {
-        public SceneDefinitionSource? Source;
-    }
-
-    static readonly PerHost<StartedWith> startedWith = new(() => new StartedWith());
+    static readonly PerHost<Held<SceneDefinitionSource>> startedWith = new(() => new());
 
     /// <summary>The scene the running host's game was started with; null when a test or tool built its scene in code.</summary>
     public static SceneDefinitionSource? Current
     {
-        get => startedWith.Get().Source;
-        set => startedWith.Get().Source = value;
+        get => startedWith.Get().Value;
+        set => startedWith.Get().Value = value;
     }
 
     public static void Request()

@@ -9,21 +9,12 @@ namespace Quorum.Platform.Ads;
 /// </summary>
 public static class AdLayer
 {
-    sealed class InForce
-    {
-        public IAdMediationLibrary? Library;
-    }
-
-    static readonly PerHost<InForce> inForce = new(() => new InForce());
+    static readonly PerHost<Held<IAdMediationLibrary>> inForce = new(() => new());
 
     public static IAdMediationLibrary Current
     {
-        get
-        {
-            var held = inForce.Get();
-            return held.Library ??= FromSettings(ServicesConfig.Current.Ads);
-        }
-        set => inForce.Get().Library = value;
+        get => inForce.Get().Value ??= FromSettings(ServicesConfig.Current.Ads);
+        set => inForce.Get().Value = value;
     }
 
     public static IAdMediationLibrary FromSettings(ServicesConfig.AdsSection ads)

@@ -12,23 +12,18 @@ public sealed class ServiceToast : Behaviour
 {
     public const string ObjectName = "ServiceToast";
 
-    sealed class OnScreen
-    {
-        public ServiceToast? Toast;
-    }
-
-    static readonly PerHost<OnScreen> onScreen = new(() => new OnScreen());
+    static readonly PerHost<Held<ServiceToast>> onScreen = new(() => new());
 
     float left;
 
-    public static string? ShownTitle => onScreen.Find()?.Toast is { } shown && shown != null ? shown.title : null;
+    public static string? ShownTitle => onScreen.Find()?.Value is { } shown && shown != null ? shown.title : null;
 
     string title = "";
 
     public static void Show(string title, string body, float seconds = 4f)
     {
         if (onScreen.Find() is not { } screen) return;
-        if (screen.Toast != null) Destroy(screen.Toast.GameObject);
+        if (screen.Value != null) Destroy(screen.Value.GameObject);
         var panel = UiBuild.Panel(null, ObjectName, Palette.Panel, 12f);
         panel.Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(420f, 110f));
         panel.SortingOrder = 31_000;
@@ -37,7 +32,7 @@ public sealed class ServiceToast : Behaviour
         UiBuild.Text(panel.GameObject, "ToastTitle", title, 28f, Palette.Accent).Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(390f, 36f));
         var text = UiBuild.Text(panel.GameObject, "ToastBody", body, 22f, Palette.Paper);
         text.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(390f, 56f));
-        var toast = screen.Toast = panel.GameObject.AddComponent<ServiceToast>();
+        var toast = screen.Value = panel.GameObject.AddComponent<ServiceToast>();
         toast.left = seconds;
         toast.title = title;
     }

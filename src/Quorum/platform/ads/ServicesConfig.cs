@@ -15,12 +15,7 @@ public sealed class ServicesConfig
     [JsonPropertyName("ads")] public AdsSection Ads { get; init; } = new();
     [JsonPropertyName("push")] public PushSection Push { get; init; } = new();
 
-    sealed class InForce
-    {
-        public ServicesConfig? Settings;
-    }
-
-    static readonly PerHost<InForce> inForce = new(() => new InForce());
+    static readonly PerHost<Held<ServicesConfig>> inForce = new(() => new());
 
     /// <summary>
     /// The running host's settings, read on its first use; tests replace them. With no host running
@@ -28,8 +23,8 @@ public sealed class ServicesConfig
     /// </summary>
     public static ServicesConfig Current
     {
-        get => inForce.Find() is { } held ? held.Settings ??= Load(DefaultPath) : Load(DefaultPath);
-        set => inForce.Get().Settings = value;
+        get => inForce.Find() is { } held ? held.Value ??= Load(DefaultPath) : Load(DefaultPath);
+        set => inForce.Get().Value = value;
     }
 
     public static string DefaultPath => Path.Combine(ContentRoot.Directory, "config", "services.json");

@@ -8,29 +8,20 @@ namespace Quorum.Platform.Push;
 /// </summary>
 public static class PushLayer
 {
-    sealed class InForce
-    {
-        public IPushMessaging? Library;
-    }
-
-    static readonly PerHost<InForce> inForce = new(() => new InForce());
+    static readonly PerHost<Held<IPushMessaging>> inForce = new(() => new());
 
     public static IPushMessaging Current
     {
-        get
-        {
-            var held = inForce.Get();
-            return held.Library ??= FromSettings();
-        }
-        set => inForce.Get().Library = value;
+        get => inForce.Get().Value ??= FromSettings();
+        set => inForce.Get().Value = value;
     }
 
     /// <summary>Closes <paramref name="host"/>'s broker connection (at exit, also once the host is disposed) and forgets the library.</summary>
     public static void Shutdown(GameHost host)
     {
         var held = inForce.Of(host);
-        (held.Library as IDisposable)?.Dispose();
-        held.Library = null;
+        (held.Value as IDisposable)?.Dispose();
+        held.Value = null;
     }
 
     static IPushMessaging FromSettings()

@@ -12,17 +12,12 @@ public static class RemoteConfigManager
 {
     public const string REMOTE_CONFIG_KEY = "quillon_sc_remote_config";
 
-    sealed class Held
-    {
-        public RemoteConfigData? Data;
-    }
-
-    static readonly PerHost<Held> held = new(() => new Held());
+    static readonly PerHost<Held<RemoteConfigData>> held = new(() => new());
 
     static RemoteConfigData? _remoteConfigData
     {
-        get => held.Get().Data;
-        set => held.Get().Data = value;
+        get => held.Get().Value;
+        set => held.Get().Value = value;
     }
 
     public static RemoteConfigData Config

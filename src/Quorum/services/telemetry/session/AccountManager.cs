@@ -13,18 +13,13 @@ public class AccountManager
     public const string KeyCode = "qsdk_key_code";
     public const string KeyCountry = "qsdk_key_country";
 
-    sealed class Held
-    {
-        public AccountManager? Account;
-    }
-
-    static readonly PerHost<Held> held = new(() => new Held());
+    static readonly PerHost<Held<AccountManager>> held = new(() => new());
 
     /// <summary>The running host's account; each host reads the stored settings afresh.</summary>
     static AccountManager? _instance
     {
-        get => held.Get().Account;
-        set => held.Get().Account = value;
+        get => held.Get().Value;
+        set => held.Get().Value = value;
     }
 
     string? _deviceId;
