@@ -16,6 +16,7 @@ public static class TelemetryBench
         Log.OpenFile(Path.Combine(dir, "quorum.log"));
         try
         {
+            using var host = new GameHost(); // the telemetry's manager belongs to a host
             var cost = TelemetryBenchmark.SendCost();
             report.Add(new Row("one telemetry Send on the main thread, log file open", cost.MicrosecondsPerSend, "µs", "≤ 5 µs, ≤ 256 B",
                 cost.MicrosecondsPerSend <= 5 && cost.BytesPerSend <= 256, $"{cost.BytesPerSend:F0} B allocated a send, {cost.Count} sends"));

@@ -23,7 +23,6 @@ public static class WindowRunner
         bool scripted = args.Frames != null;
         using var session = RunSession.Begin(args, headless: false);
         Log.WriteToConsole = args.Verbose || !scripted;
-        RunSession.ApplyServiceSettings(args, deterministic: scripted);
         var window = new DesktopWindow();
         using var host = new GameHost(new HostOptions
         {
@@ -34,6 +33,7 @@ public static class WindowRunner
             // A script replaces the keyboard, so a scripted window run presses what a headless one does.
             InputDevice = args.Input != null ? new ScriptedInputDevice(script) : window.Devices,
         });
+        session.Serve(host, args, deterministic: scripted);
         host.AddSystem(new ScriptedClicks(script));
         // Designers' keys (F5 reload, F9 record) in a played window; a scripted run presses only its script.
         if (!scripted) Tools.DesignerTools.Install(host, stderr);

@@ -7,8 +7,9 @@ namespace Quorum.Desktop.Commands;
 
 /// <summary>
 /// Runs <c>stages verify</c> one stage per child process, as many at once as there are cores, and
-/// gives back each child's line in stage order. The engine keeps one host per process, so a stage's
-/// replays stay in its own process, exactly as a sequential run plays them; only the wall clock changes.
+/// gives back each child's line in stage order. A stage's replays stay in a process of their own, so a
+/// stage that crashes or hangs takes nothing else with it; they run exactly as a sequential run plays
+/// them, and only the wall clock changes.
 /// </summary>
 static class ParallelVerify
 {

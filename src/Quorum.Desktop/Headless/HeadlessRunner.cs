@@ -21,7 +21,6 @@ public static class HeadlessRunner
         using var session = RunSession.Begin(args, headless: true);
         Log.WriteToConsole = args.Verbose;
         Log.ClearMemory();
-        RunSession.ApplyServiceSettings(args, deterministic: true);
         using var host = new GameHost(new HostOptions
         {
             FrameTime = args.FrameTime,
@@ -30,6 +29,7 @@ public static class HeadlessRunner
             // Without the wall clock, nothing but the arguments may decide on which frame an answer lands.
             AnswersOnFixedFrames = !args.Realtime,
         });
+        session.Serve(host, args, deterministic: true);
         host.AddSystem(new ScriptedClicks(script));
         if (!GameStartup.TryStart(host, args.Scene, args.Stage, out var startError))
         {

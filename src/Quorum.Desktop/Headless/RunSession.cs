@@ -12,6 +12,7 @@ public sealed class RunSession : IDisposable
 {
     readonly string? temporary;
     readonly FileStream? hold;
+    GameHost? served;
 
     RunSession(string? temporary, FileStream? hold)
     {
@@ -43,7 +44,6 @@ public sealed class RunSession : IDisposable
         var session = Begin(args, headless: true);
         Log.WriteToConsole = logToConsole;
         Log.ClearMemory();
-        ApplyServiceSettings(args, deterministic: true);
         return session;
     }
 
@@ -77,9 +77,16 @@ public sealed class RunSession : IDisposable
         return false;
     }
 
+    /// <summary>Points <paramref name="host"/>'s services at their servers; the push connection closes when the session ends.</summary>
+    public void Serve(GameHost host, RunArguments args, bool deterministic)
+    {
+        served = host;
+        ApplyServiceSettings(args, deterministic);
+    }
+
     /// <summary>
-    /// Points the services at their servers. A deterministic run reaches a push broker only when one
-    /// is named, since a connection's timing would change what it records.
+    /// Points the running host's services at their servers. A deterministic run reaches a push
+    /// broker only when one is named, since a connection's timing would change what it records.
     /// </summary>
     public static void ApplyServiceSettings(RunArguments args, bool deterministic)
     {
@@ -97,7 +104,7 @@ public sealed class RunSession : IDisposable
 
     public void Dispose()
     {
-        PushLayer.Shutdown();
+        if (served != null) PushLayer.Shutdown(served);
         Settings.Save();
         Log.CloseFile();
         if (temporary == null) return;

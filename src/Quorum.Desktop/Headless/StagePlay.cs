@@ -1,12 +1,13 @@
 using Quorum.Engine;
+using Quorum.Platform.Push;
 
 namespace Quorum.Desktop.Headless;
 
 /// <summary>
 /// One headless play of one stage from its start: a fresh host fed by a script (which may grow
 /// while it plays: events are read on their frame), the stage built with its own party or another
-/// size, stepped a frame at a time. The engine keeps one host per process, so only one play is
-/// alive at a time; the caller owns the data directory (<see cref="RunSession"/>).
+/// size, stepped a frame at a time. A play is its host: one thread drives it from start to end,
+/// and the caller owns the data directory (<see cref="RunSession"/>).
 /// </summary>
 public sealed class StagePlay : IDisposable
 {
@@ -34,6 +35,8 @@ public sealed class StagePlay : IDisposable
     public static StagePlay? Start(int index, InputScript script, int? party, out string error)
     {
         var host = new GameHost(new HostOptions { InputDevice = new ScriptedInputDevice(script), AnswersOnFixedFrames = true });
+        // A tool's play is deterministic: it reaches a collector or a broker only when the environment names one.
+        RunSession.ApplyServiceSettings(new RunArguments { Headless = true, Stage = index }, deterministic: true);
         host.AddSystem(new ScriptedClicks(script));
         if (!GameStartup.TryStart(host, null, index, out error))
         {
@@ -66,5 +69,9 @@ public sealed class StagePlay : IDisposable
         return $"{through} of {party.Players.Count} characters through the door, key {(keyTaken ? "taken" : "not taken")}";
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        PushLayer.Shutdown(host);
+    }
 }

@@ -8,12 +8,19 @@ namespace QuillonSDK.Singleton;
 /// </summary>
 public abstract class QSDK_PersistentHumbleSingleton<T> : Behaviour where T : QSDK_PersistentHumbleSingleton<T>, new()
 {
-    protected static T? _instance;
+    static readonly PerHost<Held<T>> registered = new(() => new Held<T>());
+
+    /// <summary>The running host's registered instance (null with no host running).</summary>
+    protected static T? _instance
+    {
+        get => registered.Find()?.Value;
+        set => registered.Get().Value = value;
+    }
 
     /// <summary>Engine seconds since start-up when this copy was created.</summary>
     public float InitializationTime;
 
-    public static T Instance => SingletonLookup.Find(ref _instance, hidden: true);
+    public static T Instance => SingletonLookup.Find(registered.Get(), hidden: true);
 
     protected override void Awake()
     {

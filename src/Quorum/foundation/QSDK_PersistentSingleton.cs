@@ -9,9 +9,16 @@ namespace QuillonSDK.Singleton;
 /// </summary>
 public abstract class QSDK_PersistentSingleton<T> : Behaviour where T : QSDK_PersistentSingleton<T>, new()
 {
-    protected static T? _instance;
+    static readonly PerHost<Held<T>> registered = new(() => new Held<T>());
 
-    public static T Instance => SingletonLookup.Find(ref _instance, hidden: false);
+    /// <summary>The running host's registered instance (null with no host running).</summary>
+    protected static T? _instance
+    {
+        get => registered.Find()?.Value;
+        set => registered.Get().Value = value;
+    }
+
+    public static T Instance => SingletonLookup.Find(registered.Get(), hidden: false);
 
     protected override void Awake()
     {

@@ -8,25 +8,32 @@ namespace QuillonSDK.Singleton;
 /// </summary>
 internal static class SingletonLookup
 {
-    public static T Find<T>(ref T? registered, bool hidden) where T : Behaviour, new()
+    public static T Find<T>(Held<T> registered, bool hidden) where T : Behaviour, new()
     {
-        if (registered != null) return registered;
-        registered = null;
+        if (registered.Value is { } live && live != null) return live;
+        registered.Value = null;
         var found = GameObject.FindObjectOfType<T>();
-        if (found != null) return registered = found;
+        if (found != null) return registered.Value = found;
         var go = new GameObject { HideAndDontSave = hidden };
         var made = go.AddComponent<T>();
         // The creation step may already have registered it; either way this is the instance now.
-        return registered = made;
+        return registered.Value = made;
     }
 }
 
 /// <summary>A singleton whose newest instance wins; nothing is destroyed and nothing survives a scene load.</summary>
 public abstract class QSDK_Singleton<T> : Behaviour where T : QSDK_Singleton<T>, new()
 {
-    protected static T? _instance;
+    static readonly PerHost<Held<T>> registered = new(() => new Held<T>());
 
-    public static T Instance => SingletonLookup.Find(ref _instance, hidden: false);
+    /// <summary>The running host's registered instance (null with no host running).</summary>
+    protected static T? _instance
+    {
+        get => registered.Find()?.Value;
+        set => registered.Get().Value = value;
+    }
+
+    public static T Instance => SingletonLookup.Find(registered.Get(), hidden: false);
 
     protected override void Awake() => _instance = (T)this;
 }

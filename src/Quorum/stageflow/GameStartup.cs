@@ -9,6 +9,7 @@ public static class GameStartup
     /// <summary>The scene a run starts in when it is given none.</summary>
     public const string DefaultScene = "scenes/game";
 
+    static readonly object configuring = new();
     static bool configured;
     static readonly Dictionary<string, AudioClip> clips = new();
 
@@ -18,20 +19,24 @@ public static class GameStartup
     /// </summary>
     public static void Configure()
     {
-        AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
-        AssetResolvers.Register<AudioClip>(ClipNamed);
-        SynthesizeInBackground();
-        if (configured && SpriteLibrary.Contains("Tile")) return;
-        configured = true;
-        GameArt.RegisterAll();
-        CharacterAnimations.EnsureRegistered();
-        MechanismArt.RegisterAll();
-        BoxArt.RegisterAll();
-        InterfaceArt.EnsureRegistered();
-        DoorAnimations.EnsureRegistered();
-        TransitionAnimations.EnsureRegistered();
-        PlatformArt.RegisterAll();
-        LaserArt.RegisterAll();
+        // Hosts on other threads may start at the same moment: the art is painted by one of them.
+        lock (configuring)
+        {
+            AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
+            AssetResolvers.Register<AudioClip>(ClipNamed);
+            SynthesizeInBackground();
+            if (configured && SpriteLibrary.Contains("Tile")) return;
+            configured = true;
+            GameArt.RegisterAll();
+            CharacterAnimations.EnsureRegistered();
+            MechanismArt.RegisterAll();
+            BoxArt.RegisterAll();
+            InterfaceArt.EnsureRegistered();
+            DoorAnimations.EnsureRegistered();
+            TransitionAnimations.EnsureRegistered();
+            PlatformArt.RegisterAll();
+            LaserArt.RegisterAll();
+        }
     }
 
     /// <summary>

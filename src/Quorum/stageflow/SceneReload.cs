@@ -6,8 +6,14 @@ using Quorum.Engine;
 /// </summary>
 public static class SceneReload
 {
-    /// <summary>The scene the game was started with; null when a test or tool built its scene in code.</summary>
-    public static SceneDefinitionSource? Current { get; set; }
+    static readonly PerHost<Held<SceneDefinitionSource>> startedWith = new(() => new());
+
+    /// <summary>The scene the running host's game was started with; null when a test or tool built its scene in code.</summary>
+    public static SceneDefinitionSource? Current
+    {
+        get => startedWith.Get().Value;
+        set => startedWith.Get().Value = value;
+    }
 
     public static void Request()
     {

@@ -19,7 +19,7 @@ internal sealed class AdRig : IDisposable
     static readonly string[] UiSounds = { "BGM", "UI Open", "UI Confirm", "UI Cancel" };
 
     public TelemetryRig Telemetry { get; }
-    public GameHost Host { get; }
+    public GameHost Host => Telemetry.Host;
     public IAdMediationLibrary Library { get; }
     public ScriptedAdMediation Scripted => (ScriptedAdMediation)Library;
     public RecordingServiceLog Attribution { get; } = new();
@@ -29,8 +29,7 @@ internal sealed class AdRig : IDisposable
 
     public AdRig(IAdMediationLibrary? library = null, bool adsEnabled = true, TelemetryRig? telemetry = null, HostOptions? hostOptions = null)
     {
-        Telemetry = telemetry ?? new TelemetryRig();
-        Host = new GameHost(hostOptions);
+        Telemetry = telemetry ?? new TelemetryRig(hostOptions: hostOptions);
         Library = library ?? new ScriptedAdMediation();
         AdLayer.Current = Library;
         ServiceEvents.Attribution = Attribution;
@@ -73,11 +72,6 @@ internal sealed class AdRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        AdLayer.Reset();
-        ServiceEvents.Reset();
-        MediationInfoPlugins.Reset();
-        ServicesConfig.Reset();
         Telemetry.Dispose();
     }
 }

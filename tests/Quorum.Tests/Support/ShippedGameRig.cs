@@ -8,19 +8,21 @@ namespace Quorum.Tests.Support;
 /// The shipped game headless from one stage's start, as `quorum stages verify` plays it: a fresh
 /// data directory unless given one, services in their deterministic settings, keys from
 /// <paramref name="device"/>, an empty in-memory log. Frames are 0.02 s; the screen is 1280×720
-/// unless given. The other headless rigs start the game through this one.
+/// unless given; <c>prepare</c> sets up the new host's services before the game starts. The other
+/// headless rigs start the game through this one.
 /// </summary>
 sealed class ShippedGameRig : IDisposable
 {
     readonly RunSession session;
 
-    public ShippedGameRig(int stage, IInputDevice device, string? dataDir = null, int screenWidth = 1280, int screenHeight = 720)
+    public ShippedGameRig(int stage, IInputDevice device, string? dataDir = null, int screenWidth = 1280, int screenHeight = 720, Action? prepare = null)
     {
         Log.ClearMemory();
         var args = new RunArguments { Headless = true, Stage = stage, Frames = 0, DataDir = dataDir };
         session = RunSession.Begin(args, headless: true);
-        RunSession.ApplyServiceSettings(args, deterministic: true);
         Host = new GameHost(new HostOptions { InputDevice = device, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        session.Serve(Host, args, deterministic: true);
+        prepare?.Invoke();
         if (!GameStartup.TryStart(Host, null, stage, out var error))
         {
             Dispose();

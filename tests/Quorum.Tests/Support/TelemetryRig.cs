@@ -5,9 +5,9 @@ using Quorum.Engine;
 namespace Quorum.Tests.Telemetry;
 
 /// <summary>
-/// A clean telemetry process for one test: its own data directory and settings, fresh singletons,
-/// the console kept quiet, and a main thread the test pumps itself. Connections get a short ping
-/// watchdog to match the fast pings the test collector is started with.
+/// A clean telemetry process for one test: its own data directory and settings, its own host (so
+/// fresh singletons), the console kept quiet, and a main thread the test pumps itself. Connections
+/// get a short ping watchdog to match the fast pings the test collector is started with.
 /// </summary>
 internal sealed class TelemetryRig : IDisposable
 {
@@ -19,9 +19,10 @@ internal sealed class TelemetryRig : IDisposable
         ConnectionTimeout = TimeSpan.FromSeconds(5),
     };
 
-    readonly Func<string, HandshakeQuery, ITelemetryConnection> originalFactory = NetManager.ConnectionFactory;
-    readonly Func<AdvertisingIdCallback, bool> originalAdId = TelemetryDevice.RequestAdvertisingIdentifier;
-    readonly IQueueFileCodec originalCodec = NetManager.QueueCodec;
+    readonly ConnectionOptions? options;
+    readonly string? advertisingId;
+    readonly bool manualAdvertisingId;
+    bool disposed;
 
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "quorum-telemetry-" + Guid.NewGuid().ToString("N")[..8]);
 
@@ -31,7 +32,10 @@ internal sealed class TelemetryRig : IDisposable
     /// <summary>With <c>manualAdvertisingId</c>, the advertising id answer waits here until the test gives it.</summary>
     public AdvertisingIdCallback? PendingAdvertisingAnswer { get; private set; }
 
-    public TelemetryRig(ConnectionOptions? options = null, string? advertisingId = "ad-id-0001", bool manualAdvertisingId = false)
+    /// <summary>The "process": a new one after <see cref="EndProcess"/>.</summary>
+    public GameHost Host { get; private set; }
+
+    public TelemetryRig(ConnectionOptions? options = null, string? advertisingId = "ad-id-0001", bool manualAdvertisingId = false, HostOptions? hostOptions = null)
     {
         Directory.CreateDirectory(DataDir);
         AppPaths.UseDataRoot(DataDir);
@@ -39,7 +43,18 @@ internal sealed class TelemetryRig : IDisposable
         Log.WriteToConsole = false;
         Log.ClearMemory();
         MainThread.Clear();
-        ResetProcessState();
+        this.options = options;
+        this.advertisingId = advertisingId;
+        this.manualAdvertisingId = manualAdvertisingId;
+        this.hostOptions = hostOptions;
+        Host = StartHost();
+    }
+
+    readonly HostOptions? hostOptions;
+
+    GameHost StartHost()
+    {
+        var host = new GameHost(hostOptions);
         NetManager.ConnectionFactory = (uri, query) =>
         {
             var c = new SocketIoConnection(uri, options ?? FastOptions, query);
@@ -55,25 +70,27 @@ internal sealed class TelemetryRig : IDisposable
             (null, _) => _ => false,
             _ => AnswerNextFrame,
         };
+        return host;
     }
 
-    public static void ResetProcessState()
-    {
-        AccountManager.Forget();
-        LogConfig.Reset();
-        RemoteConfigManager.Forget();
-        LogManager.AdsSessionId = Guid.Empty;
-        CSMessage.LocalNow = () => DateTime.Now;
-    }
-
-    /// <summary>Ends this "process" as a quit would, keeping its files and stored settings for the next one.</summary>
-    public void EndProcess()
+    void EndHost()
     {
         NetManager.DestroyAsync().Wait(TimeSpan.FromSeconds(5));
+        Host.Dispose();
         MainThread.Clear();
+    }
+
+    /// <summary>
+    /// Ends this "process" as a quit would, keeping its files and stored settings for the next one,
+    /// which starts on a new host; <paramref name="between"/> runs while neither is up.
+    /// </summary>
+    public void EndProcess(Action? between = null)
+    {
+        EndHost();
         Settings.Save();
         Settings.Reload();
-        ResetProcessState();
+        between?.Invoke();
+        Host = StartHost();
     }
 
     public void Pump() => MainThread.Drain();
@@ -119,12 +136,9 @@ internal sealed class TelemetryRig : IDisposable
 
     public void Dispose()
     {
-        NetManager.DestroyAsync().Wait(TimeSpan.FromSeconds(5));
-        MainThread.Clear();
-        NetManager.ConnectionFactory = originalFactory;
-        NetManager.QueueCodec = originalCodec;
-        TelemetryDevice.RequestAdvertisingIdentifier = originalAdId;
-        ResetProcessState();
+        if (disposed) return; // a rig built over this one may have ended it already
+        disposed = true;
+        EndHost();
         AppPaths.UseDataRoot(null);
         Settings.Reload();
         Log.ClearMemory();

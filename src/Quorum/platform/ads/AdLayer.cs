@@ -4,19 +4,18 @@ namespace Quorum.Platform.Ads;
 
 /// <summary>
 /// The ad mediation library in force: the window's advert overlay, or one with no adverts at all,
-/// as the build's settings say ("ads.layer"). Tests set <see cref="Current"/> to a scripted library.
+/// as the build's settings say ("ads.layer"). One per host; tests set <see cref="Current"/> to a
+/// scripted library.
 /// </summary>
 public static class AdLayer
 {
-    static IAdMediationLibrary? current;
+    static readonly PerHost<Held<IAdMediationLibrary>> inForce = new(() => new());
 
     public static IAdMediationLibrary Current
     {
-        get => current ??= FromSettings(ServicesConfig.Current.Ads);
-        set => current = value;
+        get => inForce.Get().Value ??= FromSettings(ServicesConfig.Current.Ads);
+        set => inForce.Get().Value = value;
     }
-
-    public static void Reset() => current = null;
 
     public static IAdMediationLibrary FromSettings(ServicesConfig.AdsSection ads)
     {

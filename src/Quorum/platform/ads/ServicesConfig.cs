@@ -15,17 +15,17 @@ public sealed class ServicesConfig
     [JsonPropertyName("ads")] public AdsSection Ads { get; init; } = new();
     [JsonPropertyName("push")] public PushSection Push { get; init; } = new();
 
-    static ServicesConfig? current;
+    static readonly PerHost<Held<ServicesConfig>> inForce = new(() => new());
 
-    /// <summary>The settings in force; tests replace them.</summary>
+    /// <summary>
+    /// The running host's settings, read on its first use; tests replace them. With no host running
+    /// (a command that starts none) the file is read at each use.
+    /// </summary>
     public static ServicesConfig Current
     {
-        get => current ??= Load(DefaultPath);
-        set => current = value;
+        get => inForce.Find() is { } held ? held.Value ??= Load(DefaultPath) : Load(DefaultPath);
+        set => inForce.Get().Value = value;
     }
-
-    /// <summary>Reads the file again on next use.</summary>
-    public static void Reset() => current = null;
 
     public static string DefaultPath => Path.Combine(ContentRoot.Directory, "config", "services.json");
 

@@ -12,32 +12,30 @@ public interface IAnalyticsService
     void SetUserProperty(string name, string value);
 }
 
-/// <summary>The attribution and analytics services in force; tests swap in one that records what it is given.</summary>
+/// <summary>The attribution and analytics services in force, one pair per host; tests swap in one that records what it is given.</summary>
 public static class ServiceEvents
 {
-    static IAttributionService? attribution;
-    static IAnalyticsService? analytics;
-    static JsonLinesServiceLog? shared;
+    sealed class InForce
+    {
+        public IAttributionService? Attribution;
+        public IAnalyticsService? Analytics;
+        public JsonLinesServiceLog? Shared;
+    }
+
+    static readonly PerHost<InForce> inForce = new(() => new InForce());
 
     public static IAttributionService Attribution
     {
-        get => attribution ??= Shared;
-        set => attribution = value;
+        get => inForce.Get().Attribution ??= Shared;
+        set => inForce.Get().Attribution = value;
     }
 
     public static IAnalyticsService Analytics
     {
-        get => analytics ??= Shared;
-        set => analytics = value;
+        get => inForce.Get().Analytics ??= Shared;
+        set => inForce.Get().Analytics = value;
     }
 
     /// <summary>The desktop file both default to; the developer overlay reads its recent lines.</summary>
-    public static JsonLinesServiceLog Shared => shared ??= new JsonLinesServiceLog();
-
-    public static void Reset()
-    {
-        attribution = null;
-        analytics = null;
-        shared = null;
-    }
+    public static JsonLinesServiceLog Shared => inForce.Get().Shared ??= new JsonLinesServiceLog();
 }

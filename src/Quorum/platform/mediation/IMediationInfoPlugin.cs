@@ -12,22 +12,28 @@ public interface IMediationInfoPlugin : IDisposable
 /// <summary>The plug-in class cannot be created or does not answer the call.</summary>
 public sealed class MediationPluginException(string message) : Exception(message);
 
-/// <summary>Creates plug-in instances by class name; the desktop default reads the network list file.</summary>
+/// <summary>
+/// Creates plug-in instances by class name, one factory per host; the desktop default reads the
+/// network list file.
+/// </summary>
 public static class MediationInfoPlugins
 {
     public const string ClassName = "quillon.mediationinfo.AdsInformation";
 
-    static Func<string, IMediationInfoPlugin>? factory;
+    sealed class InForce
+    {
+        public Func<string, IMediationInfoPlugin> Factory = DesktopFactory;
+    }
+
+    static readonly PerHost<InForce> inForce = new(() => new InForce());
 
     public static Func<string, IMediationInfoPlugin> Factory
     {
-        get => factory ??= DesktopFactory;
-        set => factory = value;
+        get => inForce.Get().Factory;
+        set => inForce.Get().Factory = value;
     }
 
     public static IMediationInfoPlugin Create(string className) => Factory(className);
-
-    public static void Reset() => factory = null;
 
     static IMediationInfoPlugin DesktopFactory(string className) => className == ClassName
         ? new NetworkListPlugin(ServicesConfig.Current.PathOf(ServicesConfig.Current.Ads.NetworkList))

@@ -4,23 +4,24 @@ namespace Quorum.Platform.Push;
 
 /// <summary>
 /// The push library in force: MQTT against the configured broker, or off ("push.layer": "none",
-/// or no broker at all). Tests set <see cref="Current"/> to their own.
+/// or no broker at all). One per host; tests set <see cref="Current"/> to their own.
 /// </summary>
 public static class PushLayer
 {
-    static IPushMessaging? current;
+    static readonly PerHost<Held<IPushMessaging>> inForce = new(() => new());
 
     public static IPushMessaging Current
     {
-        get => current ??= FromSettings();
-        set => current = value;
+        get => inForce.Get().Value ??= FromSettings();
+        set => inForce.Get().Value = value;
     }
 
-    /// <summary>Closes the broker connection (at exit) and forgets the library.</summary>
-    public static void Shutdown()
+    /// <summary>Closes <paramref name="host"/>'s broker connection (at exit, also once the host is disposed) and forgets the library.</summary>
+    public static void Shutdown(GameHost host)
     {
-        (current as IDisposable)?.Dispose();
-        current = null;
+        var held = inForce.Of(host);
+        (held.Value as IDisposable)?.Dispose();
+        held.Value = null;
     }
 
     static IPushMessaging FromSettings()

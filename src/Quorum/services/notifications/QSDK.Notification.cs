@@ -12,25 +12,44 @@ public static partial class QSDK
     /// The device's push topics: "all-" + language code, and that plus the whole-hour UTC offset.
     /// The pair last asked for is stored, so a changed device first leaves the old pair and joins the
     /// new one only once both have been left. Library completions are handed to the main thread;
-    /// everything here runs there.
+    /// everything here runs there. Each host keeps its own set-up (a new host starts uninitialized).
     /// </summary>
     public static partial class Notification
     {
         public const string KeyLanguageCode = "Notification.LanguageCode";
         public const string KeyTimeZoneHours = "Notification.TimeZoneHours";
 
-        static int unsubscribeOkCount;
-        static IPushMessaging? library;
+        sealed class SetUp
+        {
+            public int UnsubscribeOkCount;
+            public IPushMessaging? Library;
+            public bool IsInitialized;
+            public float InitTime;
+            public bool IsDebug = true;
+            public string Token = "", LanguageCode = "";
+            public int TimeZoneHours;
+            public Action<string>? OnTokenReceived;
+            public Action<PushMessage>? OnMessageReceived;
+        }
 
-        public static bool IsInitialized { get; private set; }
+        static readonly PerHost<SetUp> setUp = new(() => new SetUp());
+
+        static SetUp Host => setUp.Get();
+
+        public static bool IsInitialized => Host.IsInitialized;
 
         /// <summary>Seconds since start-up (real time) at the end of <see cref="Initialize"/>.</summary>
-        public static float InitTime { get; private set; }
+        public static float InitTime => Host.InitTime;
 
-        public static bool IsDebug { get; set; } = true;
-        public static string Token { get; private set; } = "";
-        public static string LanguageCode { get; private set; } = "";
-        public static int TimeZoneHours { get; private set; }
+        public static bool IsDebug
+        {
+            get => Host.IsDebug;
+            set => Host.IsDebug = value;
+        }
+
+        public static string Token => Host.Token;
+        public static string LanguageCode => Host.LanguageCode;
+        public static int TimeZoneHours => Host.TimeZoneHours;
 
         public static string SubscribedLanguageCode
         {
@@ -44,8 +63,17 @@ public static partial class QSDK
             set => Settings.SetInt(KeyTimeZoneHours, value);
         }
 
-        public static Action<string>? OnTokenReceived { get; set; }
-        public static Action<PushMessage>? OnMessageReceived { get; set; }
+        public static Action<string>? OnTokenReceived
+        {
+            get => Host.OnTokenReceived;
+            set => Host.OnTokenReceived = value;
+        }
+
+        public static Action<PushMessage>? OnMessageReceived
+        {
+            get => Host.OnMessageReceived;
+            set => Host.OnMessageReceived = value;
+        }
 
         /// <summary>
         /// One-time set-up. <paramref name="language"/> is a system language name of the telemetry's
@@ -53,15 +81,16 @@ public static partial class QSDK
         /// </summary>
         public static void Initialize(string language, TimeZoneInfo? timeZone)
         {
-            if (IsInitialized) return;
+            var host = Host;
+            if (host.IsInitialized) return;
             if (language == "Unknown") language = TelemetryDevice.Language();
-            LanguageCode = LanguageCodeOf(language);
-            TimeZoneHours = TelemetryDevice.TimezoneHours((timeZone ?? DeviceTimeZone()).GetUtcOffset(DateTimeOffset.UtcNow));
+            host.LanguageCode = LanguageCodeOf(language);
+            host.TimeZoneHours = TelemetryDevice.TimezoneHours((timeZone ?? DeviceTimeZone()).GetUtcOffset(DateTimeOffset.UtcNow));
             if (IsDebug)
                 Log.Info(string.Format(CultureInfo.InvariantCulture,
                     "Initialize Notification: languageCode = {0}, timeZoneHours = {1}, SubscribedLanguageCode = {2}, SubscribedTimeZoneHours = {3}",
                     LanguageCode, TimeZoneHours, SubscribedLanguageCode, SubscribedTimeZoneHours));
-            library = PushLayer.Current;
+            var library = host.Library = PushLayer.Current;
             library.MessageReceived += OnMessageReceivedHandler;
             library.TokenReceived += OnTokenReceivedHandler;
             WhenDone(library.RequestPermissionAsync(), "RequestPermissionAsync", (complete, error) =>
@@ -71,8 +100,8 @@ public static partial class QSDK
                 else Log.Error(error ?? "");
             });
             ChooseTopics();
-            IsInitialized = true;
-            InitTime = Time.RealtimeSinceStartup;
+            host.IsInitialized = true;
+            host.InitTime = Time.RealtimeSinceStartup;
         }
 
         static void ChooseTopics()
@@ -104,9 +133,10 @@ public static partial class QSDK
         public static void CheckUnsubscribeOk(bool complete, string? error)
         {
             if (!complete) return;
-            unsubscribeOkCount++;
-            if (unsubscribeOkCount < 2) return;
-            unsubscribeOkCount = 0;
+            var host = Host;
+            host.UnsubscribeOkCount++;
+            if (host.UnsubscribeOkCount < 2) return;
+            host.UnsubscribeOkCount = 0;
             if (IsDebug) Log.Info("Unsubscribe Ok");
             SubscribeNew();
         }
@@ -143,7 +173,7 @@ public static partial class QSDK
         public static void OnTokenReceivedHandler(object? sender, PushTokenEventArgs token)
         {
             if (IsDebug) Log.Info("TokenReceived = " + MaskToken(token.Token));
-            Token = token.Token;
+            Host.Token = token.Token;
             OnTokenReceived?.Invoke(token.Token);
         }
 
@@ -167,7 +197,7 @@ public static partial class QSDK
         /// <summary>The token is an identifier of the device: only its last four characters go to the log.</summary>
         public static string MaskToken(string token) => token.Length <= 4 ? new string('*', token.Length) : "****" + token[^4..];
 
-        static IPushMessaging Library => library ??= PushLayer.Current;
+        static IPushMessaging Library => Host.Library ??= PushLayer.Current;
 
         static Action<bool, string?>? WithDebugLog(Action<bool, string?>? onFinish, string completedLine)
         {
@@ -183,25 +213,5 @@ public static partial class QSDK
         /// <summary>The library finishes on its own threads; the outcome is handled on the main thread.</summary>
         static void WhenDone(Task task, string operation, Action<bool, string?>? onFinish) =>
             MainThread.WhenDone(task, t => ActiveFinishEvent(onFinish, t, operation));
-
-        /// <summary>Forgets the process-wide state, as a new process would start (tests).</summary>
-        internal static void ResetForNewProcess()
-        {
-            if (library != null)
-            {
-                library.MessageReceived -= OnMessageReceivedHandler;
-                library.TokenReceived -= OnTokenReceivedHandler;
-            }
-            library = null;
-            IsInitialized = false;
-            InitTime = 0f;
-            IsDebug = true;
-            Token = "";
-            LanguageCode = "";
-            TimeZoneHours = 0;
-            OnTokenReceived = null;
-            OnMessageReceived = null;
-            unsubscribeOkCount = 0;
-        }
     }
 }

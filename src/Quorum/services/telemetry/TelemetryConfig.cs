@@ -6,30 +6,37 @@ namespace Brivnet;
 /// <summary>
 /// Where the collector is. A build ships it in content/config/telemetry.json ("collectorUrl");
 /// the environment variable QUORUM_COLLECTOR_URL overrides the file, and --collector URL on the
-/// command line overrides both. With none of them set the telemetry stays off.
+/// command line overrides both. With none of them set the telemetry stays off. Each host settles its own.
 /// </summary>
 public static class TelemetryConfig
 {
     public const string EnvironmentVariable = "QUORUM_COLLECTOR_URL";
     public const string ArgumentName = "--collector";
 
-    static bool reportedOff;
+    sealed class Settled
+    {
+        public bool ReportedOff;
+        public string? CollectorUrl, Source;
+    }
 
-    /// <summary>The URL in force after <see cref="Apply"/>; null when telemetry is off.</summary>
-    public static string? CollectorUrl { get; private set; }
+    static readonly PerHost<Settled> settled = new(() => new Settled());
+
+    /// <summary>The running host's URL after <see cref="Apply"/>; null when telemetry is off.</summary>
+    public static string? CollectorUrl => settled.Get().CollectorUrl;
 
     /// <summary>Where <see cref="CollectorUrl"/> came from: "argument", "environment" or the file's path.</summary>
-    public static string? Source { get; private set; }
+    public static string? Source => settled.Get().Source;
 
     public static string DefaultConfigPath => Path.Combine(AppContext.BaseDirectory, "content", "config", "telemetry.json");
 
-    /// <summary>Settles the collector URL from the argument, the environment and the file, in that order of precedence.</summary>
+    /// <summary>Settles the running host's collector URL from the argument, the environment and the file, in that order of precedence.</summary>
     public static string? Apply(string? collectorUrlFromArgs, string? configPath = null)
     {
-        reportedOff = false;
-        (CollectorUrl, Source) = Resolve(collectorUrlFromArgs, Environment.GetEnvironmentVariable(EnvironmentVariable),
+        var host = settled.Get();
+        host.ReportedOff = false;
+        (host.CollectorUrl, host.Source) = Resolve(collectorUrlFromArgs, Environment.GetEnvironmentVariable(EnvironmentVariable),
             configPath ?? DefaultConfigPath);
-        return CollectorUrl;
+        return host.CollectorUrl;
     }
 
     /// <summary>The value after <c>--collector</c> in a command line (also <c>--collector=URL</c>), or null.</summary>
@@ -46,8 +53,9 @@ public static class TelemetryConfig
     /// <summary>Writes, once per configuration, that the telemetry will not start.</summary>
     internal static void ReportOff()
     {
-        if (reportedOff) return;
-        reportedOff = true;
+        var host = settled.Get();
+        if (host.ReportedOff) return;
+        host.ReportedOff = true;
         Log.Info($"Telemetry is off: no collector URL is set (use {ArgumentName} URL, {EnvironmentVariable}, or \"collectorUrl\" in content/config/telemetry.json).");
     }
 

@@ -15,8 +15,15 @@ public static class GameSettingKeys
     public const string ReducedFlashes = "effects.reduced_flashes";
     public const string CharacterMarks = "accessibility.characterMarks";
 
-    /// <summary>Grows by one with every change made through <see cref="SetVolume"/> or <see cref="SetOn"/>.</summary>
-    public static int Version { get; private set; }
+    sealed class Changes
+    {
+        public int Count;
+    }
+
+    static readonly PerHost<Changes> changes = new(() => new Changes());
+
+    /// <summary>Grows by one with every change the running host makes through <see cref="SetVolume"/> or <see cref="SetOn"/>.</summary>
+    public static int Version => changes.Find()?.Count ?? 0;
 
     /// <summary>A volume, 1 when unset; a hand-edited value out of range is clamped, a non-number is "unset".</summary>
     public static float Volume(string key)
@@ -28,7 +35,7 @@ public static class GameSettingKeys
     public static void SetVolume(string key, float value)
     {
         Settings.SetFloat(key, float.IsFinite(value) ? MathF.Round(Mathf.Clamp01(value), 2) : 1f);
-        Version++;
+        changes.Get().Count++;
     }
 
     /// <summary>A switch; vsync is on unless turned off, every other switch off unless turned on.</summary>
@@ -37,6 +44,6 @@ public static class GameSettingKeys
     public static void SetOn(string key, bool on)
     {
         Settings.SetInt(key, on ? 1 : 0);
-        Version++;
+        changes.Get().Count++;
     }
 }

@@ -13,7 +13,7 @@ namespace Quorum.Tests.Engine.Core;
 /// </summary>
 public partial class SideBySideHostsTests
 {
-    [Fact(Skip = "until the service layer's state is per host")]
+    [Fact]
     public void Two_stages_played_side_by_side_each_end_as_when_played_alone()
     {
         Assert.True(StageCatalog.TryReadStageList(out var stages, out var error), error);

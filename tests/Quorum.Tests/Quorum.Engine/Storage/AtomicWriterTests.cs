@@ -76,7 +76,7 @@ public sealed class AtomicWriterTests : IDisposable
 
             var queue = NetManager.QueueFilePath;
             File.CreateSymbolicLink(queue, "/dev/null");
-            Assert.False(NetManager.Instance.ByteArrayToFile(queue, [1, 2, 3]));
+            using (new GameHost()) Assert.False(NetManager.Instance.ByteArrayToFile(queue, [1, 2, 3]));
             Assert.Equal("/dev/null", new FileInfo(queue).LinkTarget);
         }
         finally

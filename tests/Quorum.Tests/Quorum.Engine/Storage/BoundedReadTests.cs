@@ -65,7 +65,7 @@ public sealed class BoundedReadTests : IDisposable
             Assert.Null(SaveFiles.ReadHearts(files.Link("savedataHearts.txt", "/dev/zero")));
 
             File.CreateSymbolicLink(Brivnet.NetManager.QueueFilePath, "/dev/zero");
-            Brivnet.NetManager.Instance.ReadFile();
+            using (new GameHost()) Brivnet.NetManager.Instance.ReadFile();
             Assert.Equal("/dev/zero", new FileInfo(Brivnet.NetManager.QueueFilePath).LinkTarget);
         }
         finally

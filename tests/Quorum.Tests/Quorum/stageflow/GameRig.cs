@@ -20,12 +20,7 @@ public sealed class GameRig : IDisposable
     {
         ownDataDir = dataDir == null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("quorum-menus-").FullName;
-        AdLayer.Current = new AdOverlayLayer(AdReadiness.Always, AdReadiness.Always, seed: 1)
-        {
-            RewardedVideoLength = 0.4f,
-            InterstitialCloseAfter = 0.2f,
-        };
-        try { game = new ShippedGameRig(stage, Keys, this.dataDir); }
+        try { game = new ShippedGameRig(stage, Keys, this.dataDir, prepare: QuickAdverts); }
         catch
         {
             Tidy();
@@ -33,6 +28,12 @@ public sealed class GameRig : IDisposable
         }
         Run(60); // the curtain opens
     }
+
+    static void QuickAdverts() => AdLayer.Current = new AdOverlayLayer(AdReadiness.Always, AdReadiness.Always, seed: 1)
+    {
+        RewardedVideoLength = 0.4f,
+        InterstitialCloseAfter = 0.2f,
+    };
 
     public ScriptedInputDevice Keys { get; } = new();
     public GameHost Host => game.Host;
@@ -85,7 +86,6 @@ public sealed class GameRig : IDisposable
 
     void Tidy()
     {
-        AdLayer.Reset();
         if (!ownDataDir) return;
         try { Directory.Delete(dataDir, recursive: true); }
         catch (IOException) { }

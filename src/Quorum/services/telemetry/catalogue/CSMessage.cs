@@ -9,8 +9,21 @@ public abstract class CSMessage : IMessage
 {
     static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
-    /// <summary>Where "now" comes from; tests pin it to a known wall-clock time.</summary>
-    internal static Func<DateTime> LocalNow = () => DateTime.Now;
+    sealed class Clock
+    {
+        public Func<DateTime> LocalNow = SystemNow;
+    }
+
+    static readonly PerHost<Clock> clock = new(() => new Clock());
+
+    static readonly Func<DateTime> SystemNow = () => DateTime.Now;
+
+    /// <summary>Where "now" comes from, for the running host; tests pin it to a known wall-clock time.</summary>
+    internal static Func<DateTime> LocalNow
+    {
+        get => clock.Find()?.LocalNow ?? SystemNow;
+        set => clock.Get().LocalNow = value;
+    }
 
     /// <summary>
     /// Milliseconds from 1970-01-01 to the device's local wall-clock time. The collector expects

@@ -8,8 +8,19 @@ namespace Brivnet;
 /// </summary>
 public static class LogManager
 {
-    /// <summary>Ties an advert's "cs_ad_log" to its later status update; all zero until the first advert.</summary>
-    static Guid _adsSessionId = Guid.Empty;
+    sealed class AdvertSession
+    {
+        public Guid Id = Guid.Empty;
+    }
+
+    static readonly PerHost<AdvertSession> advertSession = new(() => new AdvertSession());
+
+    /// <summary>Ties an advert's "cs_ad_log" to its later status update; all zero until the host's first advert.</summary>
+    static Guid _adsSessionId
+    {
+        get => advertSession.Get().Id;
+        set => advertSession.Get().Id = value;
+    }
 
     internal static Guid AdsSessionId
     {

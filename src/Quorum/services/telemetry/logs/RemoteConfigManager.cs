@@ -4,7 +4,7 @@ using Quorum.Engine;
 namespace Brivnet;
 
 /// <summary>
-/// Holds the current remote configuration. The stored copy is read once per process and written on
+/// Holds the current remote configuration. The stored copy is read once per host and written on
 /// every change, so the newest "sc_remote_config" survives a restart. A stored copy that cannot be
 /// read is replaced by the defaults at once rather than failing on every start.
 /// </summary>
@@ -12,7 +12,13 @@ public static class RemoteConfigManager
 {
     public const string REMOTE_CONFIG_KEY = "quillon_sc_remote_config";
 
-    static RemoteConfigData? _remoteConfigData;
+    static readonly PerHost<Held<RemoteConfigData>> held = new(() => new());
+
+    static RemoteConfigData? _remoteConfigData
+    {
+        get => held.Get().Value;
+        set => held.Get().Value = value;
+    }
 
     public static RemoteConfigData Config
     {
@@ -23,9 +29,6 @@ public static class RemoteConfigManager
             Store(value);
         }
     }
-
-    /// <summary>Forgets the record held in memory (a new process, as far as this class can tell).</summary>
-    internal static void Forget() => _remoteConfigData = null;
 
     static RemoteConfigData Load()
     {

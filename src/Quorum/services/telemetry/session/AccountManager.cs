@@ -13,7 +13,14 @@ public class AccountManager
     public const string KeyCode = "qsdk_key_code";
     public const string KeyCountry = "qsdk_key_country";
 
-    static AccountManager? _instance;
+    static readonly PerHost<Held<AccountManager>> held = new(() => new());
+
+    /// <summary>The running host's account; each host reads the stored settings afresh.</summary>
+    static AccountManager? _instance
+    {
+        get => held.Get().Value;
+        set => held.Get().Value = value;
+    }
 
     string? _deviceId;
     string? _fcmToken;
@@ -58,9 +65,6 @@ public class AccountManager
 
     /// <summary>The platform name the collector files this device under.</summary>
     public string Platform => TelemetryDevice.IsIPhone ? "ios" : "android";
-
-    /// <summary>Drops the cached instance, so the next use reads the stored settings afresh.</summary>
-    internal static void Forget() => _instance = null;
 
     static string? Read(ref string? field, string key)
     {

@@ -18,11 +18,9 @@ public partial class NetManager
     /// <summary>The format of the queue file.</summary>
     public static IQueueFileCodec QueueCodec
     {
-        get => queueCodec ??= new NrbfQueueFileCodec();
-        set => queueCodec = value;
+        get => held.Get().QueueCodec ??= new NrbfQueueFileCodec();
+        set => held.Get().QueueCodec = value;
     }
-
-    static IQueueFileCodec? queueCodec;
 
     public static string QueueFilePath => AppPaths.ApplicationDataPath + QueueFileName;
 
@@ -67,7 +65,7 @@ public partial class NetManager
         MainThread.Post(() =>
         {
             writeScheduled = false;
-            if (_instance == this) WriteToFile(); // a destroyed manager no longer owns the file
+            if (held.Find()?.Manager == this) WriteToFile(); // a destroyed manager no longer owns the file
         });
     }
 

@@ -4,7 +4,7 @@ using Quorum.Engine;
 namespace Brivnet;
 
 /// <summary>
-/// The one telemetry connection of the process and its session. A session runs from the server's
+/// The one telemetry connection of a host and its session. A session runs from the server's
 /// init-session reply until the connection is lost; only then do ordinary messages go out.
 /// Important messages wait in a queue mirrored in the queue file until the collector has surely
 /// got them, so each is delivered at least once (twice after an unlucky drop).
@@ -17,11 +17,29 @@ public partial class NetManager
     const string SentColor = "<color=#0092cc>";
     const string EndColor = "</color>";
 
-    static NetManager? _instance;
+    /// <summary>What a host keeps of the telemetry: its manager and how it connects and stores.</summary>
+    sealed class Held
+    {
+        public NetManager? Manager;
+        public Func<string, HandshakeQuery, ITelemetryConnection> ConnectionFactory = (uri, query) => new SocketIoConnection(uri, new ConnectionOptions(), query);
+        public IQueueFileCodec? QueueCodec;
+    }
 
-    /// <summary>Makes the connection for a collector URL; tests and benchmarks swap in their own options.</summary>
-    public static Func<string, HandshakeQuery, ITelemetryConnection> ConnectionFactory { get; set; } =
-        (uri, query) => new SocketIoConnection(uri, new ConnectionOptions(), query);
+    static readonly PerHost<Held> held = new(() => new Held());
+
+    /// <summary>The running host's manager, or null before its first use and after <see cref="Destroy"/>.</summary>
+    static NetManager? _instance
+    {
+        get => held.Get().Manager;
+        set => held.Get().Manager = value;
+    }
+
+    /// <summary>Makes the running host's connection for a collector URL; tests and benchmarks swap in their own options.</summary>
+    public static Func<string, HandshakeQuery, ITelemetryConnection> ConnectionFactory
+    {
+        get => held.Get().ConnectionFactory;
+        set => held.Get().ConnectionFactory = value;
+    }
 
     Queue<CSMessage> queueImportantMessage = new();
     ITelemetryConnection? manager;
@@ -82,8 +100,9 @@ public partial class NetManager
     /// <summary>As <see cref="Destroy"/>, for callers that want to know when the socket is released.</summary>
     internal static Task DestroyAsync()
     {
-        var instance = _instance;
-        _instance = null;
+        if (held.Find() is not { } host) return Task.CompletedTask;
+        var instance = host.Manager;
+        host.Manager = null;
         var connection = instance?.manager;
         if (instance != null) instance.manager = null;
         return connection?.CloseAsync() ?? Task.CompletedTask;

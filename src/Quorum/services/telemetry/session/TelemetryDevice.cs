@@ -22,15 +22,26 @@ public static class TelemetryDevice
     public static int ScreenHeight => Screen.Height;
     public static bool IsIPhone => DeviceInfo.Platform == RuntimePlatform.IPhonePlayer;
 
-    public static string DeviceName { get; set; } = Environment.MachineName;
+    public static string DeviceName { get; } = Environment.MachineName;
 
-    public static string OperatingSystem { get; set; } = RuntimeInformation.OSDescription;
+    public static string OperatingSystem { get; } = RuntimeInformation.OSDescription;
+
+    sealed class Platform
+    {
+        public Func<AdvertisingIdCallback, bool> RequestAdvertisingIdentifier = _ => false;
+    }
+
+    static readonly PerHost<Platform> platform = new(() => new Platform());
 
     /// <summary>
     /// Asks for the advertising identifier. Returns false when the platform says at once that it
-    /// has none; otherwise the callback comes later, on the main thread.
+    /// has none; otherwise the callback comes later, on the main thread. Tests answer for their host.
     /// </summary>
-    public static Func<AdvertisingIdCallback, bool> RequestAdvertisingIdentifier { get; set; } = _ => false;
+    public static Func<AdvertisingIdCallback, bool> RequestAdvertisingIdentifier
+    {
+        get => platform.Get().RequestAdvertisingIdentifier;
+        set => platform.Get().RequestAdvertisingIdentifier = value;
+    }
 
     /// <summary>Whole hours of the device's UTC offset, the minutes dropped towards zero (+05:45 is 5, -09:30 is -9).</summary>
     public static int TimezoneHours() => TimezoneHours(DeviceInfo.UtcOffset);

@@ -1,3 +1,4 @@
+using Quorum.Engine;
 using System.Formats.Nrbf;
 using Quorum.Platform.Nrbf;
 using Quorum.Tests.Nrbf.Model;
@@ -131,15 +132,10 @@ public class CodecTests
     [Fact]
     public void The_library_name_setting_is_what_the_storage_encoder_writes()
     {
-        string saved = NrbfSettings.LibraryName;
-        try
+        using (new GameHost())
         {
             NrbfSettings.LibraryName = EncoderFixtureTests.Game;
             Assert.Equal(Fixtures.Bytes("player-7.game.bin"), SaveFormat.EncodeHearts(7).ToArray());
-        }
-        finally
-        {
-            NrbfSettings.LibraryName = saved;
         }
         Assert.Equal(Fixtures.Bytes("player-7.asmcs.bin"), SaveFormat.EncodeHearts(7).ToArray());
     }

@@ -11,6 +11,7 @@ public sealed class MediationInfoTests : IDisposable
                           "\"interstitial\":[{\"demandGroupName\":\"h\",\"instances\":[\"x1\"]}]}}}";
 
     readonly ScriptedMediationPlugin plugin = new();
+    readonly GameHost host = new();
 
     public MediationInfoTests()
     {
@@ -19,7 +20,7 @@ public sealed class MediationInfoTests : IDisposable
         MediationInfoPlugins.Factory = plugin.Create;
     }
 
-    public void Dispose() => MediationInfoPlugins.Reset();
+    public void Dispose() => host.Dispose();
 
     public static TheoryData<string, string[], int> Texts => new()
     {

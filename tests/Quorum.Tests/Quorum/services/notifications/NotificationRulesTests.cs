@@ -48,9 +48,7 @@ public sealed class NotificationRulesTests : IDisposable
     [Fact]
     public void Unknown_means_the_device_language_and_a_second_initialize_changes_nothing()
     {
-        Boot("German", 1);
-        QSDK.Notification.ResetForNewProcess();
-        DeviceInfo.SystemLanguage = "Italian";
+        Boot("German", 1).Restart(push, systemLanguage: "Italian");
         QSDK.Notification.Initialize("Unknown", null);
         QSDK.Notification.Initialize("Korean", null);
         Assert.Equal("it", QSDK.Notification.LanguageCode);

@@ -17,7 +17,7 @@ internal sealed class PushRig : IDisposable
     readonly TimeSpan offset = DeviceInfo.UtcOffset;
 
     public TelemetryRig Telemetry { get; }
-    public GameHost Host { get; private set; }
+    public GameHost Host => Telemetry.Host;
     public IPushMessaging Library { get; private set; }
     public RecordingServiceLog Analytics { get; } = new();
     public List<PushMessage> Messages { get; } = new();
@@ -27,14 +27,12 @@ internal sealed class PushRig : IDisposable
         Telemetry = telemetry ?? new TelemetryRig();
         DeviceInfo.SystemLanguage = systemLanguage;
         DeviceInfo.UtcOffset = TimeSpan.FromHours(utcHours);
-        Host = new GameHost();
         Library = library;
         Start();
     }
 
     void Start()
     {
-        QSDK.Notification.ResetForNewProcess();
         PushLayer.Current = Library;
         ServiceEvents.Analytics = Analytics;
     }
@@ -45,12 +43,12 @@ internal sealed class PushRig : IDisposable
     /// <summary>Ends this process and starts another on the same device and files, with a new push library.</summary>
     public void Restart(IPushMessaging library, string? systemLanguage = null, double? utcHours = null)
     {
-        Host.Dispose();
-        (Library as IDisposable)?.Dispose();
-        Telemetry.EndProcess();
-        if (systemLanguage != null) DeviceInfo.SystemLanguage = systemLanguage;
-        if (utcHours != null) DeviceInfo.UtcOffset = TimeSpan.FromHours(utcHours.Value);
-        Host = new GameHost();
+        Telemetry.EndProcess(between: () =>
+        {
+            (Library as IDisposable)?.Dispose();
+            if (systemLanguage != null) DeviceInfo.SystemLanguage = systemLanguage;
+            if (utcHours != null) DeviceInfo.UtcOffset = TimeSpan.FromHours(utcHours.Value);
+        });
         Library = library;
         Start();
     }
@@ -82,14 +80,11 @@ internal sealed class PushRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        var host = Host;
+        Telemetry.Dispose();
         (Library as IDisposable)?.Dispose();
-        QSDK.Notification.ResetForNewProcess();
-        PushLayer.Current = null!;
-        PushLayer.Shutdown();
-        ServiceEvents.Reset();
+        PushLayer.Shutdown(host);
         DeviceInfo.SystemLanguage = language;
         DeviceInfo.UtcOffset = offset;
-        Telemetry.Dispose();
     }
 }

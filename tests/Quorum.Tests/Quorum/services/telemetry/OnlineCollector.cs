@@ -5,17 +5,26 @@ using Quorum.Tests.Support;
 
 namespace Quorum.Tests.Telemetry;
 
-/// <summary>One collector and one running session, shared by the tests of a class.</summary>
+/// <summary>
+/// A collector and one running session on a host of its own. The collector is its own or one the
+/// tests of a class share (a host is not shared: each test makes its session on its own thread).
+/// </summary>
 public sealed class OnlineCollector : IDisposable
 {
+    readonly bool ownsServer;
+
     internal CollectorServer Server { get; }
     internal TelemetryRig Rig { get; } = new();
 
     public OnlineCollector() : this(Array.Empty<string>()) { }
 
     internal OnlineCollector(params string[] serverOptions)
+        : this(CollectorServer.Start(TelemetryRig.FastPings.Concat(serverOptions).ToArray()), ownsServer: true) { }
+
+    internal OnlineCollector(CollectorServer server, bool ownsServer = false)
     {
-        Server = CollectorServer.Start(TelemetryRig.FastPings.Concat(serverOptions).ToArray());
+        Server = server;
+        this.ownsServer = ownsServer;
         Rig.StartOnline(Server);
     }
 
@@ -34,6 +43,6 @@ public sealed class OnlineCollector : IDisposable
     public void Dispose()
     {
         Rig.Dispose();
-        Server.Dispose();
+        if (ownsServer) Server.Dispose();
     }
 }

@@ -76,9 +76,8 @@ public class TelemetryRulesTests
     [Fact]
     public void Ads_session_id_is_zero_text_until_an_advert_is_logged_then_a_new_guid_each_time()
     {
-        TelemetryRig.ResetProcessState();
-        Assert.Equal("00000000-0000-0000-0000-000000000000", LogManager.AdsSessionId.ToString());
         using var rig = new TelemetryRig();
+        Assert.Equal("00000000-0000-0000-0000-000000000000", LogManager.AdsSessionId.ToString());
         LogManager.LogAds(AdsType.Interstitial, "id", "src", "name", "where", 1);
         var first = LogManager.AdsSessionId;
         LogManager.LogAds(AdsType.Interstitial, "id", "src", "name", "where", 1);

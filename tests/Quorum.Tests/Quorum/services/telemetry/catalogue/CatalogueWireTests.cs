@@ -1,21 +1,30 @@
 using System.Text.Json.Nodes;
 using Brivnet;
+using Quorum.Tests.Support;
 
 namespace Quorum.Tests.Telemetry;
 
 /// <summary>What each report looks like when it reaches the collector: exact keys, exact values.</summary>
-public class CatalogueWireTests : IClassFixture<OnlineCollector>
+public sealed class CatalogueWireTests : IClassFixture<CatalogueWireTests.Collector>, IDisposable
 {
+    public sealed class Collector : IDisposable
+    {
+        internal CollectorServer Server { get; } = CollectorServer.Start(TelemetryRig.FastPings);
+        public void Dispose() => Server.Dispose();
+    }
+
     static readonly DateTime Pinned = new(2024, 3, 5, 6, 7, 8, 9);
     const long PinnedMillis = 1709618828009;
 
     readonly OnlineCollector online;
 
-    public CatalogueWireTests(OnlineCollector online)
+    public CatalogueWireTests(Collector collector)
     {
-        this.online = online;
+        online = new OnlineCollector(collector.Server);
         CSMessage.LocalNow = () => Pinned;
     }
+
+    public void Dispose() => online.Dispose();
 
     public static TheoryData<string, string, Action, string> Reports => new()
     {

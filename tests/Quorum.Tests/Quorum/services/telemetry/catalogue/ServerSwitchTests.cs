@@ -65,7 +65,7 @@ public class ServerSwitchTests
         rig.PumpUntil(() => Settings.HasKey(RemoteConfigManager.REMOTE_CONFIG_KEY) && RemoteConfigManager.Config.coinUpdateLevelBase != 0, "remote config");
 
         Assert.Equal(expected, RemoteConfigManager.Config.coinUpdateLevelBase);
-        RemoteConfigManager.Forget();
+        rig.EndProcess();
         Assert.Equal(expected, RemoteConfigManager.Config.coinUpdateLevelBase);
     }
 
