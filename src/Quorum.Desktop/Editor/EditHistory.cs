@@ -25,6 +25,12 @@ public sealed class EditHistory
         redo.Clear();
     }
 
+    /// <summary>Forgets the last step recorded (a drag that moved nothing).</summary>
+    public void DropLast()
+    {
+        if (undo.Count > 0) undo.RemoveLast();
+    }
+
     public (JsonObject Root, int Selected)? Undo(JsonObject current, int selected) => Step(undo.Count > 0 ? TakeLast() : null, current, selected, redo.Push);
 
     public (JsonObject Root, int Selected)? Redo(JsonObject current, int selected) =>

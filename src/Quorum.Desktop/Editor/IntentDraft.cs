@@ -17,6 +17,8 @@ public sealed class IntentDraft
 
     public List<string> Conditions { get; } = new();
 
+    public static string PathBeside(string stagePath) => StageIntent.PathBeside(Path.GetFullPath(stagePath));
+
     /// <summary>The intent beside <paramref name="stagePath"/>, or an empty draft when there is none or it does not read.</summary>
     public static IntentDraft Beside(string stagePath)
     {

@@ -53,7 +53,9 @@ public sealed class Piece
             var (x, y) = Position;
             var (w, h) = Size;
             float bottom = Kind.Sized ? y - h / 2 : y - Kind.Foot;
-            return (x - w / 2, bottom, x + w / 2, bottom + h);
+            // A box is built from its first tile to the right, so its position is that tile's centre.
+            float left = Kind == PieceKinds.Box ? x - 0.5f : x - w / 2;
+            return (left, bottom, left + w, bottom + h);
         }
     }
 

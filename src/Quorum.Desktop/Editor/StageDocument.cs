@@ -76,6 +76,29 @@ public sealed class StageDocument
         Rebuild();
     }
 
+    string? gestureStart;
+
+    /// <summary>A drag begins: the changes until <see cref="EndGesture"/> are one undoable step.</summary>
+    public void BeginGesture()
+    {
+        gestureStart = ToText();
+        history.Record(Root, SelectedIndex);
+    }
+
+    /// <summary>One change inside a drag, shown at once, undone with the whole drag.</summary>
+    public void GestureEdit(Action change)
+    {
+        change();
+        Rebuild();
+    }
+
+    /// <summary>The drag ends; one that changed nothing leaves no undo step.</summary>
+    public void EndGesture()
+    {
+        if (gestureStart != null && gestureStart == ToText()) history.DropLast();
+        gestureStart = null;
+    }
+
     public bool Undo() => Restore(history.Undo(Root, SelectedIndex));
 
     public bool Redo() => Restore(history.Redo(Root, SelectedIndex));
@@ -251,6 +274,18 @@ public sealed class StageDocument
         if (field.Parse(text, out var error) is not { } value) return error;
         Edit(() => piece.Set(field, value));
         return "";
+    }
+
+    /// <summary>Inside a drag: puts the selected piece at a point without an undo step of its own.</summary>
+    internal void SetPositionOfSelected((float X, float Y) at)
+    {
+        if (Selected is { } piece) piece.Position = at;
+    }
+
+    /// <summary>Inside a drag: sets a field of the selected piece from its text, without an undo step of its own.</summary>
+    internal void SetFieldText(PieceField field, string text)
+    {
+        if (Selected is { } piece && field.Parse(text, out _) is { } value) piece.Set(field, value);
     }
 
     /// <summary>The rows of a piece's panel: its name, position, size when it has one, then its kind's fields.</summary>
