@@ -68,27 +68,32 @@ public static class PieceKinds
         Destination("End"),
         new("speed", "Platform", "PlatformActivatedByButtons", "speed", FieldShape.Number),
         new("buttons", "Platform", "PlatformActivatedByButtons", "RelatedButtons", FieldShape.Names),
-    ]) { DestinationPart = "End" };
+    ])
+    { DestinationPart = "End" };
 
     public static readonly PieceKind Elevator = new("Elevator", "templates/mechanisms/auto-platform", "Elevator", 0.25f, (3, 0.5f),
     [
         Destination("End"),
         new("speed", "Platform", "PlatformAutoMoveController", "speed", FieldShape.Number),
         new("wait", "Platform", "PlatformAutoMoveController", "delayBeforeMove", FieldShape.Number),
-    ]) { DestinationPart = "End" };
+    ])
+    { DestinationPart = "End" };
 
     public static readonly PieceKind TouchPlatform = new("Touch Lift", "templates/mechanisms/touch-platform", "Touch Lift", 0.25f, (3, 0.5f),
     [
         Destination("End"),
         new("speed", "Platform", "PlatformMoveWhenTouchController", "speed", FieldShape.Number),
         new("returns", "Platform", "PlatformMoveWhenTouchController", "isReturn", FieldShape.Flag),
-    ]) { DestinationPart = "End" };
+    ])
+    { DestinationPart = "End" };
 
     public static readonly PieceKind CountedPlatform = new("Counted Lift", "templates/mechanisms2/counted-platform", "Counted Lift", 0.25f, (3, 0.5f),
-        [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)]) { DestinationPart = "Destination" };
+        [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)])
+    { DestinationPart = "Destination" };
 
     public static readonly PieceKind CountedPlatformOnce = new("Counted Lift Once", "templates/mechanisms2/counted-platform-once", "Counted Lift", 0.25f, (3, 0.5f),
-        [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)]) { DestinationPart = "Destination" };
+        [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)])
+    { DestinationPart = "Destination" };
 
     public static readonly PieceKind BlinkPlatform = new("Blinking Platform", "templates/mechanisms/blink-platform", "Blinking Platform", 0.25f, (3, 0.5f),
     [
