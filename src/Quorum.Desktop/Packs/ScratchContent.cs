@@ -21,7 +21,7 @@ public sealed class ScratchContent : IDisposable
     public static ScratchContent Make(IReadOnlyList<string> stageFiles)
     {
         var folder = Directory.CreateTempSubdirectory("quorum-check-content-").FullName;
-        Copy(ContentRoot.Directory, folder);
+        CopyFolder(ContentRoot.Directory, folder);
         var names = new List<string> { "stages/hub" };
         for (int i = 0; i < stageFiles.Count; i++)
         {
@@ -37,7 +37,8 @@ public sealed class ScratchContent : IDisposable
         return new ScratchContent(folder);
     }
 
-    static void SetStageList(string gameScene, List<string> stages)
+    /// <summary>Makes <paramref name="stages"/> the stage manager's list in a copy of the game scene.</summary>
+    public static void SetStageList(string gameScene, IReadOnlyList<string> stages)
     {
         var root = JsonNode.Parse(File.ReadAllText(gameScene), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         var manager = Walk(root).OfType<JsonObject>().First(o => o["type"]?.GetValue<string>() == nameof(StageManager));
@@ -54,7 +55,7 @@ public sealed class ScratchContent : IDisposable
                 foreach (var n in Walk(child)) yield return n;
     }
 
-    static void Copy(string from, string to)
+    public static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
