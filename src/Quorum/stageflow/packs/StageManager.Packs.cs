@@ -10,7 +10,8 @@ public partial class StageManager
 {
     sealed record PackRun(StagePack Pack, PackProgress Progress, List<Template> MainStages, bool[] MainUnlocked, bool[] MainPassed);
 
-    PackRun? packRun;
+    // A property, not a field: it is run-time state, never set from a scene file.
+    PackRun? packRun { get; set; }
 
     /// <summary>The pack being played, or null for the main stages.</summary>
     public StagePack? PlayingPack => packRun?.Pack;

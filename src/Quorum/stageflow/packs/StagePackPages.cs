@@ -7,9 +7,9 @@ using Brivnet;
 /// in the player's data folder, each with its doors, title and author. The "&lt;" and "&gt;" buttons at
 /// the top turn the pages; they show only when a pack is installed. A pack's door plays that stage
 /// of the pack (see <see cref="StageManager.PlayPack"/>), its lock and tick come from the pack's own
-/// progress file.
+/// progress file. Made by the screen's <see cref="ChooseStageManager"/>, which it tells when a page turns.
 /// </summary>
-public sealed class StagePackPages : Behaviour
+public sealed class StagePackPages(Action pageTurned)
 {
     public const string MainTitle = "CHOOSE A STAGE";
 
@@ -22,8 +22,6 @@ public sealed class StagePackPages : Behaviour
     public StagePack? ShowingPack => page > 0 && page <= packs.Count ? packs[page - 1] : null;
 
     public int PageCount => packs.Count + 1;
-
-    public Action? PageTurned { get; set; }
 
     /// <summary>Reads the installed packs again (the screen opens): a pack installed meanwhile shows.</summary>
     public void Refresh(GameObject canvas)
@@ -43,7 +41,7 @@ public sealed class StagePackPages : Behaviour
         page = ((page + by) % PageCount + PageCount) % PageCount;
         ShowTitle();
         AudioManager.Instance?.Play("UI Confirm");
-        PageTurned?.Invoke();
+        pageTurned();
     }
 
     void ShowTitle()
@@ -64,7 +62,7 @@ public sealed class StagePackPages : Behaviour
             door.InitDoor(i + 1, progress.IsUnlocked(pack, i), canvas);
             door.ShowDetails(StageManager.TitleOf(stage), StageLog.DifficultyOf(stage.Name, out _), progress.IsPassed(pack.Stages[i]));
             int index = i;
-            door.Choose = _ => StageManager.Instance?.PlayPack(pack, index);
+            door.ChooseWith(_ => StageManager.Instance?.PlayPack(pack, index));
         }
     }
 

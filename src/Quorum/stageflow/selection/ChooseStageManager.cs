@@ -39,19 +39,11 @@ public class ChooseStageManager : MonoSingleton<ChooseStageManager>
         }
     }
 
-    StagePackPages? pages;
+    // A property, not a field: the screen's pages are made at run time, never set from a scene file.
+    StagePackPages? MadePages { get; set; }
 
     /// <summary>The screen's pages: the game's stages, then one a stage pack.</summary>
-    public StagePackPages Pages
-    {
-        get
-        {
-            if (pages != null) return pages;
-            pages = GameObject.GetComponent<StagePackPages>() ?? GameObject.AddComponent<StagePackPages>();
-            pages.PageTurned = BuildDoors;
-            return pages;
-        }
-    }
+    public StagePackPages Pages => MadePages ??= new StagePackPages(BuildDoors);
 
     void BuildDoors()
     {

@@ -23,7 +23,9 @@ public class UIStageDoor : Selectable
     protected GameObject? chooseStageCanvas;
 
     /// <summary>What choosing the door does instead of loading stage <see cref="DoorNumber"/> (a stage pack's door).</summary>
-    public Action<int>? Choose { get; set; }
+    public Action<int>? Choose { get; private set; }
+
+    public void ChooseWith(Action<int> choose) => Choose = choose;
 
     public bool IsUnlocked { get; private set; }
     public bool IsPassed { get; private set; }
