@@ -67,6 +67,8 @@ public static class CommandLine
         root.Subcommands.Add(StageCommand.Create());
         root.Subcommands.Add(PushCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
+        root.Subcommands.Add(Packs.PackCommand.Create());
+        root.Subcommands.Add(Editor.EditCommand.Create());
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         return root;
     }

@@ -104,8 +104,22 @@ public static class StagesCommand
 
     sealed record Outcome(string Name, bool Passed, string Verdict);
 
+    /// <summary>
+    /// Verifies a stage file outside the game's list (the editor's, a pack's) as verify does a listed
+    /// one, played in the first stage's place: its solution and intent beside it. The line's verdict.
+    /// </summary>
+    public static (bool Passed, string Verdict) VerifyFile(string stagePath, bool verbose = false)
+    {
+        var path = Path.GetFullPath(stagePath);
+        var outcome = Verify(FilePlace, path, verbose, TemplateFile.Load(path));
+        return (outcome.Passed, outcome.Verdict);
+    }
+
+    /// <summary>Where a stage file outside the list is played: not the hub, whose walk-through rules differ.</summary>
+    internal const int FilePlace = 1;
+
     /// <summary>The solution's replay, checked against the stage's intent, then, once it passes, the two that must not.</summary>
-    static Outcome Verify(int index, string stageFile, bool verbose)
+    static Outcome Verify(int index, string stageFile, bool verbose, Template? stage = null)
     {
         string solution = ContentRoot.PathOf(stageFile) is var p && p.EndsWith(".json", StringComparison.Ordinal)
             ? p[..^".json".Length] + ".solution.json" : p + ".solution.json";
@@ -116,13 +130,13 @@ public static class StagesCommand
         if (File.Exists(intentFile) && !StageIntent.TryLoad(intentFile, out intent, out var intentError))
             return new Outcome(stageFile, false, "not passed: " + intentError);
 
-        var outcome = Replay(index, stageFile, script, verbose, party: null, out int ownParty, null, intent, out var unmet);
+        var outcome = Replay(index, stageFile, script, verbose, party: null, out int ownParty, null, intent, out var unmet, stage);
         if (!outcome.Passed) return outcome;
         var faults = new List<string>();
         // The hub is walked through, not solved: only the stages must need their whole party.
-        if (index > 0 && ownParty > 1 && Replay(index, stageFile, script, verbose, ownParty - 1, out _).Passed)
+        if (index > 0 && ownParty > 1 && Replay(index, stageFile, script, verbose, ownParty - 1, out _, stage: stage).Passed)
             faults.Add($"its solution also passes it with a party of {ownParty - 1} (the stage gives {ownParty}; every character must be needed)");
-        if (Replay(index, stageFile, InputScript.Empty, verbose, party: null, out _, frameLimit: LastFrame(script) + GraceFrames).Passed)
+        if (Replay(index, stageFile, InputScript.Empty, verbose, party: null, out _, frameLimit: LastFrame(script) + GraceFrames, stage: stage).Passed)
             faults.Add("the empty input passes it");
         if (intent == null) faults.Add($"it has no intent file ({ContentRoot.DisplayName(intentFile)})");
         else
@@ -135,8 +149,8 @@ public static class StagesCommand
 
     internal static int LastFrame(InputScript script) => script.Keys.Select(k => k.Frame).Concat(script.Clicks.Select(c => c.Frame)).DefaultIfEmpty(0).Max();
 
-    static Outcome Replay(int index, string stageFile, InputScript script, bool verbose, int? party, out int ownParty, int? frameLimit = null) =>
-        Replay(index, stageFile, script, verbose, party, out ownParty, frameLimit, null, out _);
+    static Outcome Replay(int index, string stageFile, InputScript script, bool verbose, int? party, out int ownParty, int? frameLimit = null, Template? stage = null) =>
+        Replay(index, stageFile, script, verbose, party, out ownParty, frameLimit, null, out _, stage);
 
     /// <summary>
     /// Plays <paramref name="script"/> from the stage's start until it passes or the limit. With
@@ -144,13 +158,13 @@ public static class StagesCommand
     /// (<paramref name="ownParty"/>, read from the first copy made). With <paramref name="intent"/>,
     /// <paramref name="unmet"/> lists the conditions the run did not meet.
     /// </summary>
-    static Outcome Replay(int index, string stageFile, InputScript script, bool verbose, int? party, out int ownParty, int? frameLimit, StageIntent? intent, out List<string> unmet)
+    static Outcome Replay(int index, string stageFile, InputScript script, bool verbose, int? party, out int ownParty, int? frameLimit, StageIntent? intent, out List<string> unmet, Template? stage)
     {
         ownParty = 0;
         unmet = [];
         var args = new RunArguments { Headless = true, Stage = index, Frames = 0 };
         using var session = RunSession.BeginToolPlay(args, logToConsole: verbose);
-        using var play = StagePlay.Start(index, script, party, out var startError);
+        using var play = StagePlay.Start(index, script, party, out var startError, stage);
         if (play == null) return new Outcome(stageFile, false, "not passed: the game does not start: " + startError.Split(Environment.NewLine)[0]);
         using var watch = intent == null ? null : new IntentWatch(intent);
         int limit = frameLimit ?? LastFrame(script) + GraceFrames;

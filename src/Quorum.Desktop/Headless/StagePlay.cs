@@ -31,8 +31,11 @@ public sealed class StagePlay : IDisposable
 
     public bool Passed => StageManager.Instance?.LastEnding is { StageIndex: var ended, IsPassed: true } && ended == index;
 
-    /// <summary>Starts the game at stage <paramref name="index"/>; null with the reason when it does not start.</summary>
-    public static StagePlay? Start(int index, InputScript script, int? party, out string error)
+    /// <summary>
+    /// Starts the game at stage <paramref name="index"/>, or at <paramref name="stage"/> played in
+    /// that place (a stage file outside the list: the editor's, a pack's); null with the reason when it does not start.
+    /// </summary>
+    public static StagePlay? Start(int index, InputScript script, int? party, out string error, Template? stage = null)
     {
         var host = new GameHost(new HostOptions { InputDevice = new ScriptedInputDevice(script), AnswersOnFixedFrames = true });
         // A tool's play is deterministic: it reaches a collector or a broker only when the environment names one.
@@ -45,7 +48,7 @@ public sealed class StagePlay : IDisposable
         }
         var play = new StagePlay(host, index);
         if (StageManager.Instance is { } starting && index < starting.Stages.Count)
-            starting.Stages[index] = PartyOverride.Wrap(starting.Stages[index], party, play.sizes);
+            starting.Stages[index] = PartyOverride.Wrap(stage ?? starting.Stages[index], party, play.sizes);
         return play;
     }
 

@@ -83,6 +83,7 @@ public partial class StageManager : MonoSingleton<StageManager>
             Log.Error("Can not load stage: max index: " + Decimal(maxIndex) + " - requested index: " + Decimal(index));
             return;
         }
+        if (index == 0) LeavePack();
         stageTimer.Restart();
         StartTransition();
         CurrentStageIndex = index;
@@ -151,7 +152,7 @@ public partial class StageManager : MonoSingleton<StageManager>
     {
         UnlockedStages[unlock] = true;
         if (pass >= 0) PassedStages[pass] = true;
-        SaveLoadManager.Instance?.SaveProgress(UnlockedStages, PassedStages);
+        if (!SavePackProgress(pass)) SaveLoadManager.Instance?.SaveProgress(UnlockedStages, PassedStages);
     }
 
     bool SceneHoldsStage()

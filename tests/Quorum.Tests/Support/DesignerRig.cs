@@ -1,6 +1,5 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Quorum.Desktop.Commands;
+using Quorum.Desktop.Packs;
 using Quorum.Desktop.Tools;
 using Quorum.Engine;
 using Quorum.Tests.Support;
@@ -55,35 +54,9 @@ sealed class DesignerRig : IDisposable
     /// <summary>A private copy of the content folder whose stage list is <paramref name="stages"/>.</summary>
     public static string CopyContent(string to, params string[] stages)
     {
-        Copy(Path.Combine(AppContext.BaseDirectory, "content"), to);
-        KeepStages(Path.Combine(to, "scenes", "game.json"), stages);
+        ScratchContent.CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), to);
+        ScratchContent.SetStageList(Path.Combine(to, "scenes", "game.json"), stages);
         return to;
-    }
-
-    // The rig plays the shipped first stage only, whatever else the list holds.
-    static void KeepStages(string gameScene, params string[] stages)
-    {
-        var root = JsonNode.Parse(File.ReadAllText(gameScene), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
-        var manager = Walk(root).OfType<JsonObject>().Single(o => (string?)o["type"] == "StageManager");
-        manager["Stages"] = new JsonArray(stages.Select(s => (JsonNode?)s).ToArray());
-        File.WriteAllText(gameScene, root.ToJsonString());
-    }
-
-    static IEnumerable<JsonNode> Walk(JsonNode node)
-    {
-        yield return node;
-        var children = node is JsonObject o ? o.Select(p => p.Value) : node is JsonArray a ? a : Enumerable.Empty<JsonNode?>();
-        foreach (var child in children)
-            if (child != null)
-                foreach (var n in Walk(child)) yield return n;
-    }
-
-    static void Copy(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     public void Dispose()

@@ -13,6 +13,7 @@ public class ChooseStageManager : MonoSingleton<ChooseStageManager>
 
     public void ShowChooseStageCanvas()
     {
+        if (chooseStageCanvas != null) Pages.Refresh(chooseStageCanvas);
         BuildDoors();
         StageManager.Instance?.StartTransition();
         if (chooseStageCanvas != null) chooseStageCanvas.SetActive(true);
@@ -38,6 +39,12 @@ public class ChooseStageManager : MonoSingleton<ChooseStageManager>
         }
     }
 
+    // A property, not a field: the screen's pages are made at run time, never set from a scene file.
+    StagePackPages? MadePages { get; set; }
+
+    /// <summary>The screen's pages: the game's stages, then one a stage pack.</summary>
+    public StagePackPages Pages => MadePages ??= new StagePackPages(BuildDoors);
+
     void BuildDoors()
     {
         if (stageDoorContainer == null || stageDoorPrefab == null)
@@ -46,6 +53,11 @@ public class ChooseStageManager : MonoSingleton<ChooseStageManager>
             return;
         }
         foreach (var child in stageDoorContainer.Children.ToArray()) Destroy(child.GameObject);
+        if (Pages.ShowingPack is { } pack)
+        {
+            Pages.BuildDoors(pack, stageDoorContainer, stageDoorPrefab, chooseStageCanvas);
+            return;
+        }
         var stages = StageManager.Instance;
         if (stages == null || stages.Stages.Count < 2) return;
         for (int i = 1; i < stages.Stages.Count; i++)

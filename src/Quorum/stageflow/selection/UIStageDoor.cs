@@ -22,6 +22,11 @@ public class UIStageDoor : Selectable
     public UiText? statusText;
     protected GameObject? chooseStageCanvas;
 
+    /// <summary>What choosing the door does instead of loading stage <see cref="DoorNumber"/> (a stage pack's door).</summary>
+    public Action<int>? Choose { get; private set; }
+
+    public void ChooseWith(Action<int> choose) => Choose = choose;
+
     public bool IsUnlocked { get; private set; }
     public bool IsPassed { get; private set; }
     public int DoorNumber { get; private set; }
@@ -69,7 +74,8 @@ public class UIStageDoor : Selectable
         base.OnPointerClick(e);
         if (!IsUnlocked) return;
         AudioManager.Instance?.Play("UI Confirm");
-        StageManager.Instance?.LoadStage(DoorNumber);
+        if (Choose != null) Choose(DoorNumber);
+        else StageManager.Instance?.LoadStage(DoorNumber);
         if (chooseStageCanvas != null) chooseStageCanvas.SetActive(false);
     }
 }
