@@ -55,19 +55,21 @@ public static class EditCommand
         if (Tools.DesignerTools.SourceContent(AppContext.BaseDirectory) is { } source) ContentRoot.Directory = source;
         var args = new RunArguments { Headless = true, Frames = frames ?? 0 };
         using var session = RunSession.Begin(args, headless: true); // test-play's progress goes to a scratch folder
-        RunSession.ApplyServiceSettings(args, deterministic: true);
+        var window = new DesktopWindow();
         using var host = new GameHost(new HostOptions
         {
             Audio = new RaylibAudioBackend(),
             RealClock = frames != null ? null : HeadlessRunner.RealClock(),
+            FrameRenderer = window.Renderer,
+            InputDevice = inputFile != null ? new ScriptedInputDevice(script) : window.Devices,
         });
+        session.Serve(host, args, deterministic: true);
         GameStartup.Configure();
         var editor = new StageEditor(host, document);
         host.AddSystem(editor);
         host.Scenes.LoadImmediately(EditorScene.Source(editor));
         editor.Say(File.Exists(document.Path) ? $"opened {document.Path}" : $"new stage; Ctrl+S writes {document.Path}");
-        var keys = inputFile != null ? new ScriptedGameInput(script) : null;
-        return DesktopWindow.Run(host, new WindowRunOptions
+        return window.Run(host, new WindowRunOptions
         {
             Title = "Quorum stage editor",
             Frames = frames,
@@ -76,7 +78,6 @@ public static class EditCommand
             TargetFps = frames != null ? 0 : 60,
             BeforeFrame = () =>
             {
-                if (keys != null) host.Input.Device = keys;
                 var pending = editor.BetweenFrames;
                 editor.BetweenFrames = null;
                 pending?.Invoke();

@@ -1,3 +1,4 @@
+using Quorum.Desktop.Catalog;
 using Quorum.Desktop.Editor;
 using Quorum.Tests.Support;
 
@@ -35,7 +36,7 @@ public sealed class StageRoundTripTests
     [Fact]
     public void Every_stage_in_the_game_list_is_among_the_round_tripped_files()
     {
-        Assert.True(Quorum.Desktop.Commands.StagesCommand.TryReadStageList(out var stages, out var error), error);
+        Assert.True(StageCatalog.TryReadStageList(out var stages, out var error), error);
         var tested = ShippedStageNames().Select(n => "stages/" + Path.GetFileNameWithoutExtension(n)).ToHashSet();
         Assert.All(stages, s => Assert.Contains(s, tested));
     }
