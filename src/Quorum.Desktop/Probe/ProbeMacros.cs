@@ -6,30 +6,56 @@ namespace Quorum.Desktop.Probe;
 /// <summary>
 /// The short moves the probe explores with, each written into the script as key events that start
 /// on the next frame and release every key they press, so a macro's end is a clean point to go on
-/// from: walk N frames, jump in place, walk and jump, swap, wait.
+/// from: walk N frames, jump in place, walk and jump, swap, wait; and the moves a player makes with
+/// the stage in view: walk to a thing (a friend, a box, a button, a lift, the key, the door) and
+/// maybe jump onto it, or lean on a box for a long walk to push it several tiles.
 /// </summary>
 public static class ProbeMacros
 {
     static readonly int[] WalkFrames = [4, 8, 16, 32];
     static readonly int[] LeapFrames = [10, 20, 35];
     static readonly int[] WaitFrames = [10, 30, 60];
+    static readonly int[] PushFrames = [40, 70, 110];
 
-    /// <summary>Appends one macro starting after <paramref name="frame"/>; returns how many frames it lasts.</summary>
-    public static int Append(List<InputScript.KeyEvent> keys, int frame, Random random)
+    /// <summary>A character runs about this far a frame once under way.</summary>
+    const float RunPerFrame = 0.1f;
+
+    /// <summary>
+    /// Appends one macro starting after <paramref name="frame"/>; returns how many frames it lasts.
+    /// <paramref name="at"/> is the controlled character's x and <paramref name="targets"/> the x of
+    /// the things it might walk to, or null when they are not known.
+    /// </summary>
+    public static int Append(List<InputScript.KeyEvent> keys, int frame, Random random, float? at = null, IReadOnlyList<float>? targets = null)
     {
         var side = random.Next(2) == 0 ? GameKey.Left : GameKey.Right;
         int roll = random.Next(100);
-        if (roll < 35) return Hold(keys, frame + 1, side, Pick(WalkFrames, random)) + 1;
-        if (roll < 60)
+        if (at is float x && targets is { Count: > 0 } && roll < 30) return Approach(keys, frame, random, targets[random.Next(targets.Count)] - x);
+        roll = random.Next(100);
+        if (roll < 28) return Hold(keys, frame + 1, side, Pick(WalkFrames, random)) + 1;
+        if (roll < 50)
         {
             int n = Pick(LeapFrames, random);
             Hold(keys, frame + 1, side, n);
             Hold(keys, frame + 1 + random.Next(3), GameKey.Jump, 1);
             return n + 6;
         }
-        if (roll < 70) return Hold(keys, frame + 1, GameKey.Jump, 1) + 25;
-        if (roll < 85) return Hold(keys, frame + 1, GameKey.Swap, 1) + 3;
+        if (roll < 60) return Hold(keys, frame + 1, GameKey.Jump, 1) + 25;
+        if (roll < 75) return Hold(keys, frame + 1, GameKey.Swap, 1) + 3;
+        if (roll < 85) return Hold(keys, frame + 1, side, Pick(PushFrames, random)) + 1;
         return Pick(WaitFrames, random);
+    }
+
+    // Walks the distance (a little short or long, at random), then half the time jumps as it arrives:
+    // onto a friend's head, a box, a lift.
+    static int Approach(List<InputScript.KeyEvent> keys, int frame, Random random, float dx)
+    {
+        int n = Math.Clamp((int)MathF.Round(MathF.Abs(dx) / RunPerFrame) + random.Next(-3, 4), 1, 160);
+        var side = dx < 0 ? GameKey.Left : GameKey.Right;
+        if (random.Next(2) == 0) return Hold(keys, frame + 1, side, n) + 1;
+        int jumpAt = Math.Max(0, n - 4 - random.Next(8));
+        Hold(keys, frame + 1, side, n + 6);
+        Hold(keys, frame + 1 + jumpAt, GameKey.Jump, 1);
+        return n + 12;
     }
 
     static int Hold(List<InputScript.KeyEvent> keys, int from, GameKey key, int frames)

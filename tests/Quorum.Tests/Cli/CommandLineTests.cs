@@ -109,7 +109,7 @@ public sealed class CommandLineTests : IDisposable
         { "quorum stages verify", ["--stage", "--verbose", "--content"] },
         { "quorum stages list", ["--markdown", "--content"] },
         { "quorum stages check", ["<FILE>", "--content"] },
-        { "quorum stages probe", ["--stage", "--budget", "--seed", "--out", "--content"] },
+        { "quorum stages probe", ["--stage", "--budget", "--seed", "--out", "--workers", "--content"] },
         { "quorum stage", ["generate-box", "build-platform"] },
         { "quorum stage generate-box", ["--count", "--width", "--height", "--name"] },
         { "quorum stage build-platform", ["--facing", "--length", "--height", "--name", "--sticky", "--count", "--travel", "--speed", "--stays-at-end", "--pack", "--tile", "--out"] },
