@@ -23,13 +23,18 @@ public static class ProbeMacros
     /// <summary>
     /// Appends one macro starting after <paramref name="frame"/>; returns how many frames it lasts.
     /// <paramref name="at"/> is the controlled character's x and <paramref name="targets"/> the x of
-    /// the things it might walk to, or null when they are not known.
+    /// the things it might walk to, or null when they are not known, its first <paramref name="friends"/> the other characters.
     /// </summary>
-    public static int Append(List<InputScript.KeyEvent> keys, int frame, Random random, float? at = null, IReadOnlyList<float>? targets = null)
+    public static int Append(List<InputScript.KeyEvent> keys, int frame, Random random, float? at = null, IReadOnlyList<float>? targets = null, int friends = 0)
     {
         var side = random.Next(2) == 0 ? GameKey.Left : GameKey.Right;
         int roll = random.Next(100);
-        if (at is float x && targets is { Count: > 0 } && roll < 30) return Approach(keys, frame, random, targets[random.Next(targets.Count)] - x);
+        if (at is float x && targets is { Count: > 0 } && roll < 35)
+        {
+            // Friends come first in the list: half the walks go to one of them, to stand beside or climb.
+            int pick = friends > 0 && random.Next(2) == 0 ? random.Next(friends) : random.Next(targets.Count);
+            return Approach(keys, frame, random, targets[pick] - x);
+        }
         roll = random.Next(100);
         if (roll < 28) return Hold(keys, frame + 1, side, Pick(WalkFrames, random)) + 1;
         if (roll < 50)

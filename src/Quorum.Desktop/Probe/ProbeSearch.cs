@@ -50,6 +50,8 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     readonly HashSet<string> skipsFound = new(StringComparer.Ordinal);
     readonly List<ProbeFinding> findings = new();
     readonly List<float> targets = new();
+    readonly bool hasGoals = intent.Conditions.Count > 0;
+    readonly int allMet = (1 << intent.Conditions.Count) - 1;
     double[] weights = [];
     long frames;
     int passes;
@@ -97,8 +99,9 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         var parent = from;
         for (int m = 0; m < MacrosPerRound; m++)
         {
-            float? at = StageManager.Instance?.CurrentStage is { } shown ? ProbeCell.Targets(shown, targets) : null;
-            int length = ProbeMacros.Append(script.Keys, play.Frame, random, at, targets);
+            int friends = 0;
+            float? at = StageManager.Instance?.CurrentStage is { } shown ? ProbeCell.Targets(shown, targets, out friends) : null;
+            int length = ProbeMacros.Append(script.Keys, play.Frame, random, at, targets, friends);
             for (int f = 0; f < length; f++)
                 if (Step(play, watch))
                 {
@@ -113,6 +116,12 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
             }
             // A character in the air is no place to go back to: only states at rest enter the archive.
             if (ProbeCell.AtRest(stage)) parent = Visit(stage, watch, script, play.Frame, parent);
+            // Once the whole intent is met, a pass from here meets it too: mostly better to go back.
+            if (party == null && hasGoals && watch.MetMask == allMet && random.Next(10) != 0)
+            {
+                EndLive();
+                return;
+            }
         }
         liveCell = parent;
     }
@@ -182,16 +191,24 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         return passed;
     }
 
+    // A cell is a place, not what was done on the way there: of two runs that reach it, the one that
+    // met less of the intent is kept (then the shorter), since a pass from there skips more. A place
+    // reached again with less done is worth trying afresh.
     Cell Visit(GameObject live, IntentWatch watch, InputScript script, int frame, Cell parent)
     {
-        var key = ProbeCell.Of(live, watch.MetMask, watch.Sequence);
+        var key = ProbeCell.Of(live, watch.Sequence);
+        int unmet = intent.Conditions.Count - System.Numerics.BitOperations.PopCount((uint)watch.MetMask);
         if (archive.TryGetValue(key, out var known))
         {
             known.Seen++;
-            if (known.Frame > frame) (known.Prefix, known.Frame, known.Parent) = (new List<InputScript.KeyEvent>(script.Keys), frame, parent);
+            if (unmet > known.Unmet || (unmet == known.Unmet && known.Frame > frame))
+            {
+                if (unmet > known.Unmet) (known.Tries, known.Seen, known.LeadsToPass) = (0, 1, false);
+                (known.Prefix, known.Frame, known.Parent, known.Unmet) = (new List<InputScript.KeyEvent>(script.Keys), frame, parent, unmet);
+            }
             return known;
         }
-        var cell = new Cell(key, new List<InputScript.KeyEvent>(script.Keys), frame, ProbeCell.Progress(live), watch.Unmet().Count, ProbeCell.Describe(live), parent);
+        var cell = new Cell(key, new List<InputScript.KeyEvent>(script.Keys), frame, ProbeCell.Progress(live), unmet, ProbeCell.Describe(live), parent);
         Add(cell);
         return cell;
     }
@@ -233,8 +250,8 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            double w = Math.Pow(3, c.Progress) * (1 + c.Unmet) * (1 + c.Unmet) / Math.Sqrt((1 + c.Tries) * (1 + 0.25 * c.Seen));
-            if (!anyPass && c.Unmet == 0 && intent.Conditions.Count > 0) w *= 0.03;
+            double w = Math.Pow(2, c.Progress) * (1 + c.Unmet) * (1 + c.Unmet) / Math.Sqrt((1 + c.Tries) * (1 + 0.25 * c.Seen));
+            if (!anyPass && c.Unmet == 0 && hasGoals) w *= 1e-4;
             weights[i] = w;
             total += w;
         }
