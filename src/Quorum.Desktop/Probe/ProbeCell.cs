@@ -86,8 +86,11 @@ public static class ProbeCell
         foreach (var child in stage.Transform.Children)
             if (child.GameObject.GetComponent<Collider>() is { } block && child.GameObject.GetComponent<PlayersManager>() == null)
             {
+                // Just inside each end to land on, just outside it to jump up from beside it.
                 targets.Add(block.Bounds.Min.X + 0.4f);
                 targets.Add(block.Bounds.Max.X - 0.4f);
+                targets.Add(block.Bounds.Min.X - 0.6f);
+                targets.Add(block.Bounds.Max.X + 0.6f);
             }
         return me.Transform.Position.X;
     }

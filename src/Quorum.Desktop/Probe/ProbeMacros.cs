@@ -50,13 +50,21 @@ public static class ProbeMacros
         return Pick(WaitFrames, random);
     }
 
-    // Walks the distance (a little short or long, at random), then half the time jumps as it arrives:
-    // onto a friend's head, a box, a lift.
+    // Walks the distance (a little short or long, at random); or jumps as it sets off and walks just
+    // that far in the air, to come down on top of what stands there (a friend's head, a box); or jumps
+    // as it arrives, onto a step or over an edge.
     static int Approach(List<InputScript.KeyEvent> keys, int frame, Random random, float dx)
     {
         int n = Math.Clamp((int)MathF.Round(MathF.Abs(dx) / RunPerFrame) + random.Next(-3, 4), 1, 160);
         var side = dx < 0 ? GameKey.Left : GameKey.Right;
-        if (random.Next(2) == 0) return Hold(keys, frame + 1, side, n) + 1;
+        int how = random.Next(3);
+        if (how == 0) return Hold(keys, frame + 1, side, n) + 1;
+        if (how == 1)
+        {
+            Hold(keys, frame + 1, GameKey.Jump, 1);
+            Hold(keys, frame + 1, side, n);
+            return Math.Max(n, 30) + 2;
+        }
         int jumpAt = Math.Max(0, n - 4 - random.Next(8));
         Hold(keys, frame + 1, side, n + 6);
         Hold(keys, frame + 1 + jumpAt, GameKey.Jump, 1);
