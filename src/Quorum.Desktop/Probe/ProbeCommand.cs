@@ -9,7 +9,7 @@ using Quorum.Engine;
 namespace Quorum.Desktop.Probe;
 
 /// <summary>
-/// <c>quorum stages probe [--stage I] [--budget SECONDS] [--seed N] [--out DIR]</c>: searches each
+/// <c>quorum stages probe [--stage I] [--budget SECONDS] [--seed N] [--workers N] [--out DIR]</c>: searches each
 /// stage for a pass that breaks its intent, or that a smaller party makes, and writes each one found
 /// as an input file the runner replays. One worker process per core, or --workers N (the engine keeps one host per
 /// process): with --stage every worker searches that stage, a quarter of them with one character

@@ -60,6 +60,29 @@ public sealed class ProbeTests : IDisposable
         Assert.True(Replays(index, written, party), "the runner does not pass the stage with " + written);
     }
 
+    /// <summary>
+    /// H6's shortcut, played by hand: three stacked on Lift B at rest put the top one on the shelf's
+    /// button, which brings the other two up. It passes H6 as it shipped without Lift A or its buttons;
+    /// the redesigned H6, whose shelf a stack of three on a lift no longer reaches, refuses it.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "passed in \\d+ frames; but its solution does not meet its intent: `Button A1` was pressed, `Button A2` was pressed, `Lift A` reached its destination$")]
+    [InlineData(false, "not passed after \\d+ frames")]
+    public void H6s_hand_made_shortcut_passes_it_as_it_shipped_and_not_as_redesigned(bool shipped, string outcome)
+    {
+        Assert.True(Desktop.Commands.StagesCommand.TryReadStageList(out var stages, out var error), error);
+        int index = stages.IndexOf("stages/stage-h6");
+        DesignerRig.CopyContent(content, stages.ToArray());
+        var fixtures = SourceTree.PathOf("tests", "fixtures", "probe");
+        if (shipped)
+            foreach (var file in new[] { "stage-h6.json", "stage-h6.intent.json" })
+                File.Copy(Path.Combine(fixtures, file), Path.Combine(content, "stages", file), overwrite: true);
+        File.Copy(Path.Combine(fixtures, "stage-h6.shortcut.json"), Path.Combine(content, "stages", "stage-h6.solution.json"), overwrite: true);
+        var stdout = new StringWriter();
+        CommandLine.Run(["stages", "verify", "--stage", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content", content], stdout, new StringWriter());
+        Assert.Matches($"^{index} Stage H6 Two Lifts: {outcome}", stdout.ToString().Trim());
+    }
+
     [Fact]
     public void Workers_probe_the_content_folder_they_are_given_and_any_pass_that_skips_the_intent_is_written()
     {
