@@ -18,8 +18,9 @@ public sealed record ProbeReport(long Frames, double Seconds, int Cells, int Pas
 /// One worker's shortcut search on one stage, in the manner of Go-Explore: an archive of the distinct
 /// cells (<see cref="ProbeCell"/>) reached so far, seeded from the start and the designer's solution,
 /// each with the input that reached it meeting the least of the intent. Each round picks a cell
-/// (favouring the rarely tried, the far along and those that have met little of the intent), plays its input again from the stage's start — the runner is deterministic, so that
-/// returns to the same state — and explores on with a few random <see cref="ProbeMacros"/>. A pass
+/// (favouring the rarely tried, the far along and those that have met little of the intent), plays
+/// its input again from the stage's start — the runner is deterministic, so that returns to the same
+/// state — and explores on with a few random <see cref="ProbeMacros"/>. A pass
 /// that leaves an intent condition unmet, or any pass with a party smaller than the stage's, is a finding.
 /// </summary>
 public sealed class ProbeSearch(int index, StageIntent intent, int? party, int seed, InputScript? solution = null)
