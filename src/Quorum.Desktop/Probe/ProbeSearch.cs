@@ -80,6 +80,9 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
                 frames += from.Frames;
                 if (from.Passes == 0) deadEnds.Add(new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix)));
             }
+        // What the dead ends left of the budget goes back to the search.
+        while (clock.Elapsed < budget) Round(clock);
+        EndLive();
         return new ProbeReport(frames, clock.Elapsed.TotalSeconds, cells.Count, passes, findings, deadEnds);
     }
 
