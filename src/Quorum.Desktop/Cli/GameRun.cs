@@ -35,7 +35,8 @@ public static class GameRun
         var size = Values.Option<(int Width, int Height)?>("--size", "WxH", "Open the window at this size in pixels (for example 800x600).",
             "the window's width and height in pixels, for example 800x600", TryWindowSize);
         var verbose = new Option<bool>("--verbose") { Description = "Also print the log on standard error." };
-        foreach (var option in new Option[] { headless, frames, stage, scene, party, input, snapshot, trace, screenshot, dataDir, frameTime, realtime, title, collector, pushBroker, size, verbose })
+        var content = Tools.DesignerContent.Option();
+        foreach (var option in new Option[] { headless, frames, stage, scene, party, input, snapshot, trace, screenshot, dataDir, frameTime, realtime, title, collector, pushBroker, size, verbose, content })
             root.Options.Add(option);
 
         root.SetAction(parsed =>
@@ -63,6 +64,10 @@ public static class GameRun
             var stdout = parsed.InvocationConfiguration.Output;
             var stderr = parsed.InvocationConfiguration.Error;
             if (run.Problem() is { } problem) return CommandLine.BadArguments(stderr, parsed, problem);
+            if (parsed.GetValue(content) != null && !(run.Headless && run.Stage != null))
+                return CommandLine.BadArguments(stderr, parsed, "--content goes with --headless --stage");
+            // A designer playing one stage headless sees the stage files as they are in the tree, like the stages tools.
+            if (run.Headless && run.Stage != null && !Tools.DesignerContent.Use(parsed.GetValue(content), Tools.DesignerContent.Game, stderr)) return 2;
             if (run.Headless) return HeadlessRunner.Run(run, stdout, stderr);
             return WindowStartGuard.ShouldGuard ? WindowStartGuard.Run(args, stderr) : WindowRunner.Run(run, stdout, stderr);
         });

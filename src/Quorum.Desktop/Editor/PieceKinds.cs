@@ -87,11 +87,11 @@ public static class PieceKinds
     ])
     { DestinationPart = "End" };
 
-    public static readonly PieceKind CountedPlatform = new("Counted Lift", "templates/mechanisms2/counted-platform", "Counted Lift", 0.25f, (3, 0.5f),
+    public static readonly PieceKind CountedPlatform = new("Counted Lift", "templates/platforms/counted-platform", "Counted Lift", 0.25f, (3, 0.5f),
         [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)])
     { DestinationPart = "Destination" };
 
-    public static readonly PieceKind CountedPlatformOnce = new("Counted Lift Once", "templates/mechanisms2/counted-platform-once", "Counted Lift", 0.25f, (3, 0.5f),
+    public static readonly PieceKind CountedPlatformOnce = new("Counted Lift Once", "templates/platforms/counted-platform-once", "Counted Lift", 0.25f, (3, 0.5f),
         [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)])
     { DestinationPart = "Destination" };
 
@@ -108,7 +108,7 @@ public static class PieceKinds
         new("period", "", "FloatingMovement", "moveTime", FieldShape.Number),
     ]);
 
-    public static readonly PieceKind Laser = new("Laser", "templates/mechanisms2/laser", "Laser", 0.31f, (0.8f, 0.62f),
+    public static readonly PieceKind Laser = new("Laser", "templates/lasers/laser", "Laser", 0.31f, (0.8f, 0.62f),
     [
         new("direction", "", "LazerController", "direction", FieldShape.Choice, Directions),
         new("length", "", "LazerController", "maxLazerLength", FieldShape.Number),

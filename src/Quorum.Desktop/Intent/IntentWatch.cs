@@ -15,17 +15,48 @@ public sealed class IntentWatch : IDisposable
 
     readonly StageIntent intent;
     readonly Dictionary<string, int> hits = new(StringComparer.Ordinal);
-    readonly bool[] met;
+    // Everything that can happen, the steps of an order among them, each with the frame it first held on (-1: not yet).
+    readonly List<IntentCondition> events = new();
+    readonly int[] firstMet;
+    // For each of the intent's conditions, its event (-1 for a limit or an order) and an order's steps.
+    readonly int[] eventOf;
+    readonly int[][] stepsOf;
+    readonly bool hasOrder;
     readonly Dictionary<MovedCondition, Vector3> starts = new();
     GameObject? stage;
     int highestStack;
+    int observed;
+    string sequence = "";
 
     public IntentWatch(StageIntent intent)
     {
         this.intent = intent;
-        met = new bool[intent.Conditions.Count];
+        eventOf = new int[intent.Conditions.Count];
+        stepsOf = new int[intent.Conditions.Count][];
+        for (int i = 0; i < intent.Conditions.Count; i++)
+        {
+            var c = intent.Conditions[i];
+            eventOf[i] = c is OrderCondition or SentBackAtMostCondition ? -1 : Event(c);
+            stepsOf[i] = c is OrderCondition order ? order.Steps.Select(Event).ToArray() : [];
+            hasOrder |= c is OrderCondition;
+        }
+        firstMet = new int[events.Count];
+        Array.Fill(firstMet, -1);
         Log.Written += CountHit;
     }
+
+    int Event(IntentCondition condition)
+    {
+        events.Add(condition);
+        return events.Count - 1;
+    }
+
+    /// <summary>
+    /// When the intent orders its moves, the order in which what it watches first happened so far
+    /// (event numbers, comma-separated); empty otherwise. Two runs that met the same things in
+    /// another order are in different places as far as the order is concerned.
+    /// </summary>
+    public string Sequence => sequence;
 
     public StageIntent Intent => intent;
 
@@ -38,7 +69,7 @@ public sealed class IntentWatch : IDisposable
         get
         {
             int mask = 0;
-            for (int i = 0; i < met.Length; i++)
+            for (int i = 0; i < eventOf.Length; i++)
                 if (Holds(i)) mask |= 1 << i;
             return mask;
         }
@@ -50,21 +81,39 @@ public sealed class IntentWatch : IDisposable
         if (live == null) return;
         if (live != stage) Restart(live);
         highestStack = Math.Max(highestStack, StackHeight(live));
-        for (int i = 0; i < met.Length; i++)
-            if (!met[i]) met[i] = MetNow(intent.Conditions[i], live);
+        observed++;
+        for (int e = 0; e < events.Count; e++)
+            if (firstMet[e] < 0 && MetNow(events[e], live))
+            {
+                firstMet[e] = observed;
+                if (hasOrder) sequence += e + ",";
+            }
     }
 
     /// <summary>The conditions the run so far does not meet, described; empty when it meets them all.</summary>
     public List<string> Unmet()
     {
         var unmet = new List<string>();
-        for (int i = 0; i < met.Length; i++)
+        for (int i = 0; i < eventOf.Length; i++)
             if (!Holds(i)) unmet.Add(intent.Conditions[i].Describe());
         return unmet;
     }
 
-    // A limit on hits holds until it is broken; the others hold once they have happened.
-    bool Holds(int i) => intent.Conditions[i] is SentBackAtMostCondition limit ? MostHits() <= limit.Times : met[i];
+    // A limit on hits holds until it is broken; an order once its steps have happened, each on a later
+    // frame than the one before; the others once they have happened.
+    bool Holds(int i) => intent.Conditions[i] switch
+    {
+        SentBackAtMostCondition limit => MostHits() <= limit.Times,
+        OrderCondition => InOrder(stepsOf[i]),
+        _ => firstMet[eventOf[i]] >= 0,
+    };
+
+    bool InOrder(int[] steps)
+    {
+        for (int s = 0; s < steps.Length; s++)
+            if (firstMet[steps[s]] < 0 || (s > 0 && firstMet[steps[s]] <= firstMet[steps[s - 1]])) return false;
+        return true;
+    }
 
     int MostHits() => hits.Count == 0 ? 0 : hits.Values.Max();
 
@@ -73,9 +122,10 @@ public sealed class IntentWatch : IDisposable
         stage = live;
         hits.Clear();
         starts.Clear();
-        Array.Clear(met);
+        Array.Fill(firstMet, -1);
+        sequence = "";
         highestStack = 0;
-        foreach (var moved in intent.Conditions.OfType<MovedCondition>())
+        foreach (var moved in events.OfType<MovedCondition>())
             if (Find(live, moved.Path) is { } o) starts[moved] = o.Transform.Position;
     }
 

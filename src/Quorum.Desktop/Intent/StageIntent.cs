@@ -48,6 +48,15 @@ public sealed record StackedCondition(int Height) : IntentCondition
 }
 
 /// <summary>
+/// The <paramref name="Steps"/> each first held on an earlier frame than the next one did: the order
+/// of moves a stage is built around ("the button was pressed, then the lift came to its end").
+/// </summary>
+public sealed record OrderCondition(IReadOnlyList<IntentCondition> Steps) : IntentCondition
+{
+    public override string Describe() => "in this order: " + string.Join(", then ", Steps.Select(s => s.Describe()));
+}
+
+/// <summary>
 /// A stage's intent (<c>NAME.intent.json</c> beside <c>NAME.json</c>): the party size the stage is
 /// built for, what it teaches in one sentence, and the conditions every pass must meet. A run that
 /// passes while one of them fails has found a way round the stage's idea.
@@ -58,7 +67,7 @@ public sealed record StageIntent(int Party, string Teaches, IReadOnlyList<Intent
     public const string SchemaContentName = "schemas/intent.schema.json";
 
     /// <summary>The condition keys a file may use, one per condition object.</summary>
-    public static readonly string[] Kinds = ["reached", "pressed", "touched", "moved", "sentBackAtMost", "stacked"];
+    public static readonly string[] Kinds = ["reached", "pressed", "touched", "moved", "sentBackAtMost", "stacked", "order"];
 
     /// <summary>The intent file beside a stage file's path (".json" or none).</summary>
     public static string PathBeside(string stagePath) =>
@@ -118,12 +127,33 @@ public sealed record StageIntent(int Party, string Teaches, IReadOnlyList<Intent
             case "pressed": condition = new PressedCondition(value.GetString()!); return true;
             case "touched": condition = new TouchedCondition(value.GetString()!); return true;
             case "moved": return TryMoved(e, value, out condition, out problem);
+            case "order": return TryOrder(value, out condition, out problem);
             case "sentBackAtMost" when value.TryGetInt32(out int times) && times >= 0:
                 condition = new SentBackAtMostCondition(times); return true;
             case "stacked" when value.TryGetInt32(out int height) && height is >= 2 and <= PlayersManager.MaxPlayers:
                 condition = new StackedCondition(height); return true;
             default: return Fail(kinds[0] == "stacked" ? "\"stacked\" is a height from 2 to 9" : "\"sentBackAtMost\" is a whole number from 0", out problem);
         }
+    }
+
+    // Steps are things that happen: a limit never "first holds", and an order inside an order says nothing more.
+    static bool TryOrder(JsonElement steps, out IntentCondition condition, out string problem)
+    {
+        condition = null!;
+        if (steps.ValueKind != JsonValueKind.Array || steps.GetArrayLength() < 2)
+            return Fail("\"order\" lists two or more conditions, first to last", out problem);
+        var list = new List<IntentCondition>();
+        int i = 0;
+        foreach (var e in steps.EnumerateArray())
+        {
+            if (!TryCondition(e, out var step, out problem)) return Fail($"order[{i}]: {problem}", out problem);
+            if (step is OrderCondition or SentBackAtMostCondition) return Fail($"order[{i}]: a step of an order is something that happens (not \"order\" or \"sentBackAtMost\")", out problem);
+            list.Add(step);
+            i++;
+        }
+        condition = new OrderCondition(list);
+        problem = "";
+        return true;
     }
 
     static bool TryMoved(JsonElement e, JsonElement path, out IntentCondition condition, out string problem)

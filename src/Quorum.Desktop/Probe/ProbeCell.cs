@@ -6,12 +6,13 @@ namespace Quorum.Desktop.Probe;
 /// <summary>
 /// The coarse state the probe's archive is keyed by: who is in control, each character's tile (or
 /// "through the door") and who carries it, each box's and moving part's tile, which buttons are down,
-/// whether the key is taken, the coins left, and which intent conditions already hold. Two runs in
-/// the same cell are taken to be the same place to go on from.
+/// whether the key is taken, the coins left, and (when the intent orders its moves) the order in which
+/// its steps happened. Two runs in the same cell are taken to be the same place to go on from; which
+/// of the intent they met on the way is the search's to weigh.
 /// </summary>
 public static class ProbeCell
 {
-    public static string Of(GameObject stage, int metMask)
+    public static string Of(GameObject stage, string sequence = "")
     {
         var key = new StringBuilder();
         var party = stage.GetComponentInChildren<PlayersManager>();
@@ -32,7 +33,7 @@ public static class ProbeCell
         foreach (var button in stage.GetComponentsInChildren<ButtonIngameController>()) key.Append(button.IsPressed ? '1' : '0');
         key.Append('|').Append(KeyTaken(stage) ? 'K' : '-').Append(DoorOpen(stage) ? 'O' : '-');
         key.Append('|').Append(stage.GetComponentsInChildren<CoinController>().Length);
-        key.Append('|').Append(metMask);
+        key.Append('|').Append(sequence);
         return key.ToString();
     }
 
@@ -50,8 +51,52 @@ public static class ProbeCell
         // Until the door is open, only the key's holder can open it.
         var going = players.Where(p => !p.IsPassed && (!taken || DoorOpen(stage) || p.InteractController?.Key != null));
         var near = going.Select(p => System.Numerics.Vector3.Distance(p.Transform.Position, target.Transform.Position)).DefaultIfEmpty(99).Min();
-        return score + Math.Max(0, 8 - near) / 4;
+        return score + Math.Max(0, 8 - near) / 4 + Climb(stage, players);
     }
+
+    // Getting up is most of what a stage asks: the highest character in play and the highest stack count a little.
+    static double Climb(GameObject stage, IReadOnlyList<Player> players)
+    {
+        float start = stage.GetComponentInChildren<PlayersManager>()?.Transform.Position.Y ?? 0;
+        var highest = players.Where(p => !p.IsPassed).Select(p => p.Transform.Position.Y - start).DefaultIfEmpty(0).Max();
+        return Math.Clamp(highest, 0, 6) / 2 + 0.5 * Math.Max(0, Intent.IntentWatch.StackHeight(stage) - 1);
+    }
+
+    /// <summary>
+    /// The controlled character's x and the x of what it might walk to: its friends still in play (first, counted in <paramref name="friends"/>),
+    /// the boxes, buttons and moving parts (their colliders' middles), the key, the door and the ends of the blocks.
+    /// </summary>
+    public static float? Targets(GameObject stage, List<float> targets, out int friends)
+    {
+        targets.Clear();
+        friends = 0;
+        var party = stage.GetComponentInChildren<PlayersManager>();
+        var players = party?.Players ?? [];
+        if (party == null || party.CurrentPlayer < 0 || party.CurrentPlayer >= players.Count || players[party.CurrentPlayer].IsPassed) return null;
+        var me = players[party.CurrentPlayer];
+        foreach (var p in players)
+            if (p != me && !p.IsPassed) targets.Add(p.Transform.Position.X);
+        friends = targets.Count;
+        foreach (var box in stage.GetComponentsInChildren<BoxCountController>()) targets.Add(Middle(box));
+        foreach (var button in stage.GetComponentsInChildren<ButtonIngameController>()) targets.Add(Middle(button));
+        foreach (var moving in stage.GetComponentsInChildren<SelfMovableObject>()) targets.Add(Middle(moving));
+        if (stage.GetComponentInChildren<KeyController>() is { } key) targets.Add(key.Transform.Position.X);
+        if (stage.GetComponentInChildren<DoorController>() is { } door) targets.Add(door.Transform.Position.X);
+        // The ends of the floor, walls, shelves and ledges: the edges a jump starts from or lands on.
+        foreach (var child in stage.Transform.Children)
+            if (child.GameObject.GetComponent<Collider>() is { } block && child.GameObject.GetComponent<PlayersManager>() == null)
+            {
+                // Just inside each end to land on, just outside it to jump up from beside it.
+                targets.Add(block.Bounds.Min.X + 0.4f);
+                targets.Add(block.Bounds.Max.X - 0.4f);
+                targets.Add(block.Bounds.Min.X - 0.6f);
+                targets.Add(block.Bounds.Max.X + 0.6f);
+            }
+        return me.Transform.Position.X;
+    }
+
+    static float Middle(Component c) => c.GetComponent<Collider>() is { } own ? own.Bounds.Center.X
+        : c.GameObject.GetComponentInChildren<Collider>() is { } inner ? inner.Bounds.Center.X : c.Transform.Position.X;
 
     /// <summary>No character in play is rising or falling.</summary>
     public static bool AtRest(GameObject stage) =>

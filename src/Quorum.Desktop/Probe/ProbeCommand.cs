@@ -9,10 +9,10 @@ using Quorum.Engine;
 namespace Quorum.Desktop.Probe;
 
 /// <summary>
-/// <c>quorum stages probe [--stage I] [--budget SECONDS] [--seed N] [--out DIR]</c>: searches each
+/// <c>quorum stages probe [--stage I] [--budget SECONDS] [--seed N] [--workers N] [--out DIR]</c>: searches each
 /// stage for a pass that breaks its intent, or that a smaller party makes, and writes each one found
-/// as an input file the runner replays. One worker process per core (the engine keeps one host per
-/// process): with --stage every core searches that stage, a quarter of them with one character
+/// as an input file the runner replays. One worker process per core, or --workers N (the engine keeps one host per
+/// process): with --stage every worker searches that stage, a quarter of them with one character
 /// fewer; without it each stage gets two workers, one with its party and one with a character
 /// fewer. Exit 0 when nothing is found, 1 when a shortcut is, 2 for bad arguments.
 /// </summary>
@@ -26,12 +26,13 @@ public static class ProbeCommand
         var budget = Values.WholeNumber("--budget", "SECONDS", 1, 24 * 3600, "Seconds of search each stage gets [default: 60].");
         var seed = Values.WholeNumber("--seed", "N", 0, int.MaxValue, "Seed of the search's choices: the same seed makes the same choices [default: 1].");
         var output = Values.Text("--out", "DIR", "Where the shortcuts found are written as input files [default: probe].");
+        var workers = Values.WholeNumber("--workers", "N", 1, 1024, "Run at most N worker processes at once (with --stage, N search it) [default: one per core].");
         var worker = new Option<bool>("--worker") { Hidden = true };
         var party = Values.WholeNumber("--party", "N", 1, PlayersManager.MaxPlayers, "");
         party.Hidden = true;
         var probe = new Command("probe", "Search each stage for a pass that skips its intent or needs fewer characters; write each one found as an input file.")
         {
-            only, budget, seed, output, worker, party, content,
+            only, budget, seed, output, workers, worker, party, content,
         };
         probe.SetAction(p =>
         {
@@ -45,18 +46,18 @@ public static class ProbeCommand
                     : CommandLine.BadArguments(stderr, p, "--worker needs --stage");
             }
             if (!Tools.DesignerContent.Use(p.GetValue(content), "probe", stderr, announce: false)) return 2;
-            return Probe(p, p.GetValue(only), seconds, p.GetValue(seed) ?? 1, p.GetValue(output) ?? "probe");
+            return Probe(p, p.GetValue(only), seconds, p.GetValue(seed) ?? 1, p.GetValue(output) ?? "probe", p.GetValue(workers) ?? Environment.ProcessorCount);
         });
         return probe;
     }
 
-    static int Probe(ParseResult parsed, int? only, TimeSpan budget, int seed, string outDir)
+    static int Probe(ParseResult parsed, int? only, TimeSpan budget, int seed, string outDir, int cores)
     {
         var (stdout, stderr) = (parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
         if (!Tools.DesignerContent.TryReadStages(parsed, only, "probe", out var stages, out int exitCode)) return exitCode;
-        var jobs = Jobs(stages, only, seed);
+        var jobs = Jobs(stages, only, seed, cores);
         var clock = Stopwatch.StartNew();
-        var reports = ProbeWorkers.Run(jobs.Select(j => WorkerArguments(j, budget)).ToList(), args => InProcess(args, budget));
+        var reports = ProbeWorkers.Run(jobs.Select(j => WorkerArguments(j, budget)).ToList(), cores, args => InProcess(args, budget));
         bool found = false;
         long allFrames = 0;
         foreach (var group in jobs.Select((j, i) => (Job: j, Report: reports[i])).GroupBy(x => x.Job.Stage))
@@ -66,15 +67,15 @@ public static class ProbeCommand
             found |= Summarize(group.Key, stages[group.Key], list, group.Count(), outDir, stdout);
         }
         double wall = clock.Elapsed.TotalSeconds;
-        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe: {allFrames:N0} frames simulated in {wall:0.0} s on {Math.Min(jobs.Count, Environment.ProcessorCount)} workers ({allFrames / Math.Max(wall, 0.001):N0} frames/s)"));
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe: {allFrames:N0} frames simulated in {wall:0.0} s on {Math.Min(jobs.Count, cores)} workers ({allFrames / Math.Max(wall, 0.001):N0} frames/s)"));
         return found ? 1 : 0;
     }
 
-    static List<Job> Jobs(List<string> stages, int? only, int seed)
+    static List<Job> Jobs(List<string> stages, int? only, int seed, int cores)
     {
         var jobs = new List<Job>();
         var indices = only is int one ? [one] : Enumerable.Range(0, stages.Count).ToList();
-        int perStage = only != null ? Math.Max(2, Environment.ProcessorCount) : 2;
+        int perStage = only != null ? Math.Max(2, cores) : 2;
         foreach (int stage in indices)
         {
             int own = OwnParty(stages[stage]);
@@ -135,7 +136,10 @@ public static class ProbeCommand
         var intentFile = StageIntent.PathBeside(ContentRoot.PathOf(stages[stage]));
         var intent = new StageIntent(0, "", []);
         if (File.Exists(intentFile) && !StageIntent.TryLoad(intentFile, out intent, out error)) return null;
-        return new ProbeSearch(stage, intent, party, seed).Run(budget);
+        // The designer's way through seeds the archive; a stage without one is searched from its start alone.
+        var solutionFile = Path.ChangeExtension(ContentRoot.PathOf(stages[stage]), null) + ".solution.json";
+        var solution = File.Exists(solutionFile) && InputScript.TryLoad(solutionFile, out var script, out _) ? script : null;
+        return new ProbeSearch(stage, intent, party, seed, solution).Run(budget);
     }
 
     /// <summary>One stage's lines: what was found, where it is written, and the likely soft-locks. True when a shortcut was found.</summary>

@@ -16,13 +16,14 @@ public sealed record ProbeReport(long Frames, double Seconds, int Cells, int Pas
 
 /// <summary>
 /// One worker's shortcut search on one stage, in the manner of Go-Explore: an archive of the distinct
-/// cells (<see cref="ProbeCell"/>) reached so far, each with the shortest input that reached it. Each
-/// round picks a cell (favouring the rarely tried, the far along and those that have met little of
-/// the intent), plays its input again from the stage's start — the runner is deterministic, so that
-/// returns to the same state — and explores on with a few random <see cref="ProbeMacros"/>. A pass
+/// cells (<see cref="ProbeCell"/>) reached so far, seeded from the start and the designer's solution,
+/// each with the input that reached it meeting the least of the intent. Each round picks a cell
+/// (favouring the rarely tried, the far along and those that have met little of the intent), plays
+/// its input again from the stage's start — the runner is deterministic, so that returns to the same
+/// state — and explores on with a few random <see cref="ProbeMacros"/>. A pass
 /// that leaves an intent condition unmet, or any pass with a party smaller than the stage's, is a finding.
 /// </summary>
-public sealed class ProbeSearch(int index, StageIntent intent, int? party, int seed)
+public sealed class ProbeSearch(int index, StageIntent intent, int? party, int seed, InputScript? solution = null)
 {
     /// <summary>The curtain holds the game still for its first frames; moves start after it.</summary>
     public const int FirstFrame = 24;
@@ -40,6 +41,7 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         public string Where = where;
         public Cell? Parent = parent;
         public int Tries;
+        public int Seen = 1;
         public bool LeadsToPass;
     }
 
@@ -48,6 +50,10 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     readonly Random random = new(seed);
     readonly HashSet<string> skipsFound = new(StringComparer.Ordinal);
     readonly List<ProbeFinding> findings = new();
+    readonly List<float> targets = new();
+    readonly bool hasGoals = intent.Conditions.Count > 0;
+    readonly int allMet = (1 << intent.Conditions.Count) - 1;
+    double[] weights = [];
     long frames;
     int passes;
 
@@ -62,6 +68,7 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     {
         var clock = Stopwatch.StartNew();
         Add(new Cell("start", rootPrefix, rootFrame, 0, intent.Conditions.Count, "the start", null));
+        if (solution != null && rootPrefix.Count == 0) Seed(solution, clock);
         var searching = checkDeadEnds ? budget * 0.7 : budget;
         while (clock.Elapsed < searching) Round(clock);
         EndLive();
@@ -73,6 +80,9 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
                 frames += from.Frames;
                 if (from.Passes == 0) deadEnds.Add(new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix)));
             }
+        // What the dead ends left of the budget goes back to the search.
+        while (clock.Elapsed < budget) Round(clock);
+        EndLive();
         return new ProbeReport(frames, clock.Elapsed.TotalSeconds, cells.Count, passes, findings, deadEnds);
     }
 
@@ -93,7 +103,9 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         var parent = from;
         for (int m = 0; m < MacrosPerRound; m++)
         {
-            int length = ProbeMacros.Append(script.Keys, play.Frame, random);
+            int friends = 0;
+            float? at = StageManager.Instance?.CurrentStage is { } shown ? ProbeCell.Targets(shown, targets, out friends) : null;
+            int length = ProbeMacros.Append(script.Keys, play.Frame, random, at, targets, friends);
             for (int f = 0; f < length; f++)
                 if (Step(play, watch))
                 {
@@ -108,8 +120,47 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
             }
             // A character in the air is no place to go back to: only states at rest enter the archive.
             if (ProbeCell.AtRest(stage)) parent = Visit(stage, watch, script, play.Frame, parent);
+            // Once the whole intent is met, a pass from here meets it too: mostly better to go back.
+            if (party == null && hasGoals && watch.MetMask == allMet && random.Next(10) != 0)
+            {
+                EndLive();
+                return;
+            }
         }
         liveCell = parent;
+    }
+
+    /// <summary>
+    /// Plays the designer's solution once and archives the states at rest along it, so the search
+    /// starts from every step of the intended way as well as from the start: a stage whose passes lie
+    /// far from its start is still searched near them.
+    /// </summary>
+    void Seed(InputScript script, Stopwatch clock)
+    {
+        Restart(cells[0]);
+        var (play, watch) = (live!, liveWatch!);
+        var parent = cells[0];
+        int last = script.Keys.Count == 0 ? 0 : script.Keys.Max(k => k.Frame);
+        // The solution's keys are fed in as the frames come, so each cell's prefix is the solution up to it.
+        int next = 0;
+        var ordered = script.Keys.OrderBy(k => k.Frame).ToList();
+        while (play.Frame < last)
+        {
+            while (next < ordered.Count && ordered[next].Frame <= play.Frame + 1) liveScript.Keys.Add(ordered[next++]);
+            if (Step(play, watch)) { Passed(play, watch, liveScript, parent, clock); break; }
+            if (StageManager.Instance?.LastEnding != null || StageManager.Instance?.CurrentStage is not { } stage) break;
+            // Cells only where no key is held, so that going back to one and on with a macro plays as the solution did.
+            if (ProbeCell.AtRest(stage) && !Held(liveScript.Keys, play.Frame)) parent = Visit(stage, watch, liveScript, play.Frame, parent);
+        }
+        EndLive();
+    }
+
+    static bool Held(List<InputScript.KeyEvent> keys, int frame)
+    {
+        var down = new HashSet<GameKey>();
+        foreach (var k in keys)
+            if (k.Frame <= frame) { if (k.Down) down.Add(k.Key); else down.Remove(k.Key); }
+        return down.Count > 0;
     }
 
     /// <summary>Plays the cell's input again from the stage's start, which brings the run back to the cell.</summary>
@@ -144,15 +195,24 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         return passed;
     }
 
+    // A cell is a place, not what was done on the way there: of two runs that reach it, the one that
+    // met less of the intent is kept (then the shorter), since a pass from there skips more. A place
+    // reached again with less done is worth trying afresh.
     Cell Visit(GameObject live, IntentWatch watch, InputScript script, int frame, Cell parent)
     {
-        var key = ProbeCell.Of(live, watch.MetMask);
+        var key = ProbeCell.Of(live, watch.Sequence);
+        int unmet = intent.Conditions.Count - System.Numerics.BitOperations.PopCount((uint)watch.MetMask);
         if (archive.TryGetValue(key, out var known))
         {
-            if (known.Frame > frame) (known.Prefix, known.Frame, known.Parent) = (new List<InputScript.KeyEvent>(script.Keys), frame, parent);
+            known.Seen++;
+            if (unmet > known.Unmet || (unmet == known.Unmet && known.Frame > frame))
+            {
+                if (unmet > known.Unmet) (known.Tries, known.Seen, known.LeadsToPass) = (0, 1, false);
+                (known.Prefix, known.Frame, known.Parent, known.Unmet) = (new List<InputScript.KeyEvent>(script.Keys), frame, parent, unmet);
+            }
             return known;
         }
-        var cell = new Cell(key, new List<InputScript.KeyEvent>(script.Keys), frame, ProbeCell.Progress(live), watch.Unmet().Count, ProbeCell.Describe(live), parent);
+        var cell = new Cell(key, new List<InputScript.KeyEvent>(script.Keys), frame, ProbeCell.Progress(live), unmet, ProbeCell.Describe(live), parent);
         Add(cell);
         return cell;
     }
@@ -183,16 +243,21 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         cells.Add(cell);
     }
 
-    // Rarely tried cells first; a cell further along, or with more of the intent still unmet, counts more.
+    // Rarely tried and rarely reached cells first; a cell further along, or with more of the intent
+    // still unmet, counts more. With the stage's own party, a cell that already meets the whole intent
+    // can only lead to passes that meet it too, so it is kept for the way on but seldom gone on from.
     Cell Choose()
     {
         double total = 0;
-        var weights = new double[cells.Count];
+        if (weights.Length < cells.Count) Array.Resize(ref weights, Math.Max(cells.Count, weights.Length * 2));
+        bool anyPass = party != null;
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            weights[i] = Math.Pow(3, c.Progress) * (1 + c.Unmet) / Math.Sqrt(1 + c.Tries);
-            total += weights[i];
+            double w = Math.Pow(2, c.Progress) * (1 + c.Unmet) * (1 + c.Unmet) / Math.Sqrt((1 + c.Tries) * (1 + 0.25 * c.Seen));
+            if (!anyPass && c.Unmet == 0 && hasGoals) w *= 1e-4;
+            weights[i] = w;
+            total += w;
         }
         double pick = random.NextDouble() * total;
         for (int i = 0; i < cells.Count; i++)

@@ -3,13 +3,13 @@ using System.Collections.Concurrent;
 namespace Quorum.Desktop.Probe;
 
 /// <summary>
-/// Runs probe workers as child processes of this program, as many at once as there are cores, and
+/// Runs probe workers as child processes of this program, at most a given number at once, and
 /// reads each one's report; where the program cannot start itself, the workers run one after another
 /// in this process.
 /// </summary>
 static class ProbeWorkers
 {
-    public static ProbeReport?[] Run(List<List<string>> workers, Func<List<string>, ProbeReport?> inProcess)
+    public static ProbeReport?[] Run(List<List<string>> workers, int atOnce, Func<List<string>, ProbeReport?> inProcess)
     {
         var results = new ProbeReport?[workers.Count];
         if (Commands.ParallelVerify.SelfCommand() is not { } self)
@@ -17,7 +17,7 @@ static class ProbeWorkers
             for (int i = 0; i < workers.Count; i++) results[i] = inProcess(workers[i]);
             return results;
         }
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount, workers.Count)) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(atOnce, workers.Count)) };
         Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, workers.Count), EnumerablePartitionerOptions.NoBuffering), options,
             i => results[i] = RunOne(self, workers[i]));
         return results;

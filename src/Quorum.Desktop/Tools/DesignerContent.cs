@@ -4,7 +4,7 @@ using Quorum.Engine;
 namespace Quorum.Desktop.Tools;
 
 /// <summary>
-/// Which content folder the designer tools (<c>stages verify|list|check|probe</c>, <c>--stage</c>)
+/// Which content folder the designer tools (<c>stages verify|list|check|probe</c>, <c>--headless --stage</c>)
 /// read: the one given with <c>--content DIR</c>; else, when the program runs from a build inside
 /// the source tree, the tree's own <c>content</c> folder, so an edit is seen without a rebuild;
 /// else the build's copy. Each tool names the folder on the first line of standard error, leaving
@@ -38,7 +38,7 @@ public static class DesignerContent
             var full = Path.GetFullPath(given);
             if (!File.Exists(Path.Combine(full, "scenes", "game.json")))
             {
-                stderr.WriteLine($"quorum stages {command}: --content {given}: not a content folder (it has no scenes/game.json) (see quorum stages {command} --help)");
+                stderr.WriteLine($"{ToolName(command)}: --content {given}: not a content folder (it has no scenes/game.json) (see {ToolName(command)} --help)");
                 return false;
             }
             ContentRoot.Directory = full;
@@ -73,7 +73,12 @@ public static class DesignerContent
     }
 
     public static void Announce(string command, TextWriter stderr) =>
-        stderr.WriteLine($"quorum stages {command}: reading content from {ContentRoot.Directory}");
+        stderr.WriteLine($"{ToolName(command)}: reading content from {ContentRoot.Directory}");
+
+    /// <summary>The game's own run (<see cref="Game"/>) is plain <c>quorum</c>; the others are stages tools.</summary>
+    public const string Game = "";
+
+    static string ToolName(string command) => command == Game ? "quorum" : "quorum stages " + command;
 
     static bool IsBuildCopy(string directory) =>
         Path.GetFullPath(directory).TrimEnd(Path.DirectorySeparatorChar) == Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content")).TrimEnd(Path.DirectorySeparatorChar);

@@ -32,6 +32,8 @@ public sealed class CommandLineTests : IDisposable
         { "quorum", ["--headless", "--frames", "5", "--party", "10"], "--party needs a whole number from 1 to 9, not '10'" },
         { "quorum", ["--headless", "--frames", "5", "--stage", "-1"], "--stage needs a whole number, 0 or more, not '-1'" },
         { "quorum", ["--headless", "--frames", "5", "--stage", "1", "--scene", "a.json"], "give --stage or --scene, not both" },
+        { "quorum", ["--headless", "--frames", "5", "--content", "."], "--content goes with --headless --stage" },
+        { "quorum", ["--headless", "--frames", "5", "--stage", "1", "--content", "/nonexistent/quorum-content"], "--content /nonexistent/quorum-content: not a content folder (it has no scenes/game.json)" },
         { "quorum", ["--headless", "--frames", "5", "--party", "2", "--scene", "a.json"], "--party sizes the game's stages; leave out --scene" },
         { "quorum", ["--headless", "--frames", "5", "--bogus"], "Unrecognized command or argument '--bogus'" },
         { "quorum", ["--headless", "--frames", "5", "--snapshot"], "Required argument missing for option: '--snapshot'" },
@@ -97,7 +99,7 @@ public sealed class CommandLineTests : IDisposable
     public static TheoryData<string, string[]> EveryCommand => new()
     {
         { "quorum", ["--headless", "--frames", "--stage", "--scene", "--party", "--input", "--snapshot", "--trace", "--screenshot",
-                     "--data-dir", "--frame-time", "--realtime", "--collector", "--push-broker", "--verbose", "--version",
+                     "--data-dir", "--frame-time", "--realtime", "--collector", "--push-broker", "--verbose", "--content", "--version",
                      "save", "stages", "stage", "push", "sounds"] },
         { "quorum save", ["dump", "write-progress", "write-hearts"] },
         { "quorum save write-progress", ["<FILE>", "--unlocked", "--passed", "--library"] },
@@ -106,7 +108,7 @@ public sealed class CommandLineTests : IDisposable
         { "quorum stages verify", ["--stage", "--verbose", "--content"] },
         { "quorum stages list", ["--markdown", "--content"] },
         { "quorum stages check", ["<FILE>", "--content"] },
-        { "quorum stages probe", ["--stage", "--budget", "--seed", "--out", "--content"] },
+        { "quorum stages probe", ["--stage", "--budget", "--seed", "--out", "--workers", "--content"] },
         { "quorum stage", ["generate-box", "build-platform"] },
         { "quorum stage generate-box", ["--count", "--width", "--height", "--name"] },
         { "quorum stage build-platform", ["--facing", "--length", "--height", "--name", "--sticky", "--count", "--travel", "--speed", "--stays-at-end", "--pack", "--tile", "--out"] },
@@ -169,5 +171,23 @@ public sealed class CommandLineTests : IDisposable
         var players = doc.RootElement.GetProperty("objects").EnumerateArray()
             .Count(o => Regex.IsMatch(o.GetProperty("name").GetString()!, @"^Player \d+$") && o.GetProperty("active").GetBoolean());
         Assert.Equal(expected, players);
+    }
+
+    [Fact]
+    public void A_headless_stage_run_plays_the_content_folder_it_is_given_and_names_it_first()
+    {
+        // A copy whose first stage has one character: the snapshot shows the copy was played, not the build's stage.
+        var content = Quorum.Tests.StageTools.DesignerRig.CopyContent(folder.File("content"), "stages/hub", "stages/stage-e1");
+        var stage = Path.Combine(content, "stages", "stage-e1.json");
+        File.WriteAllText(stage, File.ReadAllText(stage).Replace("\"numPlayers\": 2", "\"numPlayers\": 1"));
+        var file = folder.File("content-run.json");
+        var before = Quorum.Engine.ContentRoot.Directory;
+        var (code, _, err) = Run(["--headless", "--frames", "3", "--stage", "1", "--content", content, "--snapshot", file]);
+        Quorum.Engine.ContentRoot.Directory = before;
+        Assert.True(code == 0, err);
+        Assert.StartsWith($"quorum: reading content from {content}", err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(1, doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Count(o => Regex.IsMatch(o.GetProperty("name").GetString()!, @"^Player \d+$") && o.GetProperty("active").GetBoolean()));
     }
 }

@@ -63,6 +63,10 @@ public sealed class StageIntentTests : IDisposable
         { "{\"party\":2,\"conditions\":[{\"moved\":\"Box\",\"direction\":\"Left\",\"atLeast\":0}]}", "\"moved\" needs \"atLeast\", a distance above 0" },
         { "{\"party\":2,\"conditions\":[{\"stacked\":1}]}", "\"stacked\" is a height from 2 to 9" },
         { "{\"party\":2,\"conditions\":[{\"sentBackAtMost\":-1}]}", "\"sentBackAtMost\" is a whole number from 0" },
+        { "{\"party\":2,\"conditions\":[{\"order\":[{\"pressed\":\"Button\"}]}]}", "\"order\" lists two or more conditions, first to last" },
+        { "{\"party\":2,\"conditions\":[{\"order\":[{\"pressed\":\"Button\"},{\"sentBackAtMost\":0}]}]}", "order[1]: a step of an order is something that happens" },
+        { "{\"party\":2,\"conditions\":[{\"order\":[{\"order\":[{\"pressed\":\"A\"},{\"pressed\":\"B\"}]},{\"pressed\":\"C\"}]}]}", "order[0]: a step of an order is something that happens" },
+        { "{\"party\":2,\"conditions\":[{\"order\":[{\"pressed\":\"Button\"},{\"lifted\":\"Lift\"}]}]}", "order[1]: needs exactly one of" },
     };
 
     [Theory, MemberData(nameof(BadIntents))]
@@ -83,6 +87,9 @@ public sealed class StageIntentTests : IDisposable
         { "{\"party\":2,\"conditions\":[{\"moved\":\"Lift/Platform\",\"direction\":\"Up\",\"atLeast\":5}]}", "its solution does not meet its intent: `Lift/Platform` moved at least 5 up" },
         { "{\"party\":2,\"conditions\":[{\"stacked\":3}]}", "its solution does not meet its intent: 3 characters stood on each other" },
         { "{\"party\":2,\"conditions\":[{\"pressed\":\"Key\"}]}", "its solution does not meet its intent: `Key` was pressed" },
+        // The button goes down first and the lift comes to its end after: that order holds, the other does not.
+        { "{\"party\":2,\"conditions\":[{\"order\":[{\"pressed\":\"Button\"},{\"reached\":\"Lift\"}]}]}", null },
+        { "{\"party\":2,\"conditions\":[{\"order\":[{\"reached\":\"Lift\"},{\"pressed\":\"Button\"}]}]}", "its solution does not meet its intent: in this order: `Lift` reached its destination, then `Button` was pressed" },
         { "{\"party\":3,\"conditions\":[]}", "its intent is for a party of 3 (the stage gives 2)" },
     };
 

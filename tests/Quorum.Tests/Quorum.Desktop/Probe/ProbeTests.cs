@@ -7,9 +7,9 @@ using Quorum.Tests.Support;
 namespace Quorum.Tests.StageTools;
 
 /// <summary>
-/// <c>quorum stages probe</c> on a stage as it shipped before its redesign (tests/fixtures/probe): with
-/// a fixed seed and a bounded budget it finds the known shortcut, and the input file it writes passes
-/// the stage when the runner replays it.
+/// <c>quorum stages probe</c> on stages as they shipped before their redesign (tests/fixtures/probe):
+/// with a fixed seed and a bounded budget it finds each one's known shortcut, and the input file it
+/// writes passes the stage when the runner replays it.
 /// </summary>
 public sealed class ProbeTests : IDisposable
 {
@@ -24,30 +24,63 @@ public sealed class ProbeTests : IDisposable
         Directory.Delete(found, recursive: true);
     }
 
-    [Fact]
-    public void The_probe_finds_that_the_elevator_carries_a_stack_of_two_past_H2s_lift()
+    /// <summary>Each stage as it shipped, with the shortcut a player found in it and what that shortcut skips.</summary>
+    public static TheoryData<string, string> ShippedShortcuts => new()
     {
-        // The stage in its own place in the whole list, as it shipped.
+        // The automatic elevator carries a stack of two to the door: neither the button nor the lift is needed.
+        { "stage-h2", "`Lift` reached its destination" },
+        // The box pushed onto the lift at rest is a step up to the shelf: the lift never has to rise.
+        { "stage-h5", "`Lift` reached its destination" },
+    };
+
+    [Theory, MemberData(nameof(ShippedShortcuts))]
+    public void The_probe_finds_the_shortcut_a_stage_had_as_it_shipped(string stageName, string skipped)
+    {
+        // The stage in its own place in the whole list, as it shipped, with its intent of the time.
         Assert.True(Desktop.Catalog.StageCatalog.TryReadStageList(out var stages, out var error), error);
-        int index = stages.IndexOf("stages/stage-h2");
+        int index = stages.IndexOf("stages/" + stageName);
         DesignerRig.CopyContent(content, stages.ToArray());
-        File.Copy(SourceTree.PathOf("tests", "fixtures", "probe", "stage-h2.json"), Path.Combine(content, "stages", "stage-h2.json"), overwrite: true);
+        foreach (var file in new[] { stageName + ".json", stageName + ".intent.json" })
+            File.Copy(SourceTree.PathOf("tests", "fixtures", "probe", file), Path.Combine(content, "stages", file), overwrite: true);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = CommandLine.Run(["stages", "probe", "--stage", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--budget", "40", "--seed", "1", "--content", content, "--out", found], stdout, stderr);
+        int code = CommandLine.Run(["stages", "probe", "--stage", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--budget", "30", "--seed", "1", "--content", content, "--out", found], stdout, stderr);
 
         Assert.True(code == 1, stdout.ToString() + stderr);
         Assert.StartsWith($"quorum stages probe: reading content from {content}", stderr.ToString());
         var lines = stdout.ToString().Split('\n');
-        Assert.Matches($@"^{index} stage-h2: \d+ shortcuts?; [\d,]+ frames in ", lines[0]);
-        var finding = lines.First(l => l.StartsWith("  found after ", StringComparison.Ordinal) && l.Contains("`Lift` reached its destination", StringComparison.Ordinal));
+        Assert.Matches($@"^{index} {stageName}: \d+ shortcuts?; [\d,]+ frames in ", lines[0]);
+        var finding = lines.First(l => l.StartsWith("  found after ", StringComparison.Ordinal) && l.Contains(skipped, StringComparison.Ordinal));
 
-        var file = finding.Split(" -> ")[1].Split(' ')[0];
-        using var written = JsonDocument.Parse(File.ReadAllText(file));
-        Assert.StartsWith("passed ", written.RootElement.GetProperty("description").GetString());
-        int party = written.RootElement.GetProperty("party").GetInt32();
+        var written = finding.Split(" -> ")[1].Split(' ')[0];
+        using var doc = JsonDocument.Parse(File.ReadAllText(written));
+        Assert.StartsWith("passed ", doc.RootElement.GetProperty("description").GetString());
+        int party = doc.RootElement.GetProperty("party").GetInt32();
         Assert.True(party is 2 or 3, $"party {party}");
-        Assert.True(Replays(index, file, party), "the runner does not pass the stage with " + file);
+        Assert.True(Replays(index, written, party), "the runner does not pass the stage with " + written);
+    }
+
+    /// <summary>
+    /// H6's shortcut, played by hand: three stacked on Lift B at rest put the top one on the shelf's
+    /// button, which brings the other two up. It passes H6 as it shipped without Lift A or its buttons;
+    /// the redesigned H6, whose shelf a stack of three on a lift no longer reaches, refuses it.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "passed in \\d+ frames; but its solution does not meet its intent: `Button A1` was pressed, `Button A2` was pressed, `Lift A` reached its destination$")]
+    [InlineData(false, "not passed after \\d+ frames")]
+    public void H6s_hand_made_shortcut_passes_it_as_it_shipped_and_not_as_redesigned(bool shipped, string outcome)
+    {
+        Assert.True(Desktop.Catalog.StageCatalog.TryReadStageList(out var stages, out var error), error);
+        int index = stages.IndexOf("stages/stage-h6");
+        DesignerRig.CopyContent(content, stages.ToArray());
+        var fixtures = SourceTree.PathOf("tests", "fixtures", "probe");
+        if (shipped)
+            foreach (var file in new[] { "stage-h6.json", "stage-h6.intent.json" })
+                File.Copy(Path.Combine(fixtures, file), Path.Combine(content, "stages", file), overwrite: true);
+        File.Copy(Path.Combine(fixtures, "stage-h6.shortcut.json"), Path.Combine(content, "stages", "stage-h6.solution.json"), overwrite: true);
+        var stdout = new StringWriter();
+        CommandLine.Run(["stages", "verify", "--stage", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content", content], stdout, new StringWriter());
+        Assert.Matches($"^{index} Stage H6 Two Lifts: {outcome}", stdout.ToString().Trim());
     }
 
     [Fact]
