@@ -31,6 +31,8 @@ public sealed class RunSession : IDisposable
             AppPaths.UseDataRoot(temp);
         }
         Settings.Reload();
+        // A temporary folder is gone at the end of the run, and its profile with it.
+        if (temp == null) StartupProfile.Start();
         return new RunSession(temp, hold);
     }
 
