@@ -118,7 +118,7 @@ public sealed class DesktopWindow
             options.BeforeFrame?.Invoke();
             float real = GetFrameTime();
             host.SetApplicationPaused(focus.IsPaused(IsWindowFocused(), IsWindowMinimized()));
-            host.RunFrame(options.FixedFrameTime ?? (real > 0f ? MathF.Min(real, 0.1f) : fallbackDt));
+            host.RunFrame(options.FixedFrameTime ?? options.FrameTimeNow?.Invoke() ?? (real > 0f ? MathF.Min(real, 0.1f) : fallbackDt));
             renderer.Present();
             if (options.ScreenshotPath != null && options.Frames == frame + 1)
             {

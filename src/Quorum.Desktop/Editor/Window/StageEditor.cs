@@ -19,9 +19,11 @@ public sealed partial class StageEditor : EngineSystem
     GameObject? stageView;
     float findingsDueAt = float.PositiveInfinity;
 
-    public StageEditor(GameHost host, StageDocument document)
+    /// <summary><paramref name="input"/> is the host's input device when it can replay the probe's input files (F8).</summary>
+    public StageEditor(GameHost host, StageDocument document, ReplayInput? input = null)
     {
         this.host = host;
+        replayInput = input;
         Document = document;
         Intent = document.Path != null ? IntentDraft.Beside(document.Path) : new IntentDraft();
         var start = document.Pieces.FirstOrDefault(p => p.Kind == PieceKinds.Party)?.Position ?? (4, 1);
