@@ -127,6 +127,7 @@ public sealed class DesktopWindow
             }
             // After the frame is shown, so the frame is drawn and captured at the size it began with.
             FollowWindowMode(host.Window, paced: options.FixedFrameTime == null);
+            if (options.Until?.Invoke() == true) break;
         }
         if (options.ScreenshotPath != null && !captured) Screenshot.Save(options.ScreenshotPath);
     }
