@@ -15,7 +15,7 @@ namespace Quorum.Desktop.Editor;
 public sealed partial class StageEditor
 {
     /// <summary>Seconds the probe searches after a save.</summary>
-    public const int ProbeSeconds = 5;
+    public const int ProbeSeconds = 15;
 
     readonly KeyRecorder recorder = new();
     int endedFrames;
@@ -74,7 +74,8 @@ public sealed partial class StageEditor
             else if (Document.Path == null) Say("save the stage first (Ctrl+S) to keep its solution");
             else Say("solution recorded: " + TestPlay.WriteSolution(Document.Path, keys));
         }
-        else Say((Replaying ? "the shortcut " : "") + (passed ? $"passed in {ending!.Frame} frames" : ending != null ? "not passed: " + ending.Reason : "back from test-play"));
+        else if (Replaying) Say(passed ? $"the shortcut passed in {ending!.Frame - replayStart} frames" : "the shortcut did not pass here: " + (ending?.Reason ?? "stopped"));
+        else Say(passed ? $"passed in {ending!.Frame} frames" : ending != null ? "not passed: " + ending.Reason : "back from test-play");
         EndReplay();
         BetweenFrames = BackToEditor;
     }

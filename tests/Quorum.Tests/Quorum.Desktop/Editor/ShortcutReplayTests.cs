@@ -24,8 +24,7 @@ public sealed class ShortcutReplayTests : IDisposable
             File.Copy(SourceTree.PathOf("tests", "fixtures", "editor", file), Path.Combine(folder, file));
         var stage = Path.Combine(folder, "low-cliff.json");
 
-        // A longer search than the editor's five seconds, so a busy machine still finds it.
-        var report = StageChecks.Run([stage], 15, Path.Combine(folder, "probe"));
+        var report = StageChecks.Run([stage], StageEditor.ProbeSeconds, Path.Combine(folder, "probe"));
         var shortcut = Assert.Single(report.Shortcuts.Take(1));
         Assert.Contains(report.Lines, l => l.Contains("passed without: `Heavy Box` moved at least 2 right"));
 
