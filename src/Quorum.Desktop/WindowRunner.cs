@@ -35,8 +35,9 @@ public static class WindowRunner
         });
         session.Serve(host, args, deterministic: scripted);
         // The settings' "Stage editor": the game's window closes and this program comes back as `quorum edit FILE`.
+        // A scripted run shows the entry but never leaves an editor window open behind it.
         string? editorFile = null;
-        StageEditorEntry.Opener = file => editorFile = file;
+        StageEditorEntry.Opener = scripted ? file => Log.Info("Stage editor: a scripted run does not open the editor on " + file) : file => editorFile = file;
         host.AddSystem(new ScriptedClicks(script));
         // Designers' keys (F5 reload, F9 record) in a played window; a scripted run presses only its script.
         if (!scripted) Tools.DesignerTools.Install(host, stderr);

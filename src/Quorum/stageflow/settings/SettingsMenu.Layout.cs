@@ -24,7 +24,10 @@ public partial class SettingsMenu
 
     readonly Dictionary<string, UiText> values = new();
     readonly Dictionary<(GameKey, bool), (UiButton Button, UiText Label)> keyButtons = new();
-    UiButton? backButton, firstButton, editorButton;
+    UiButton? backButton, firstButton;
+
+    // A property, not a field: built here, never set from a scene file.
+    UiButton? EditorButton { get; set; }
     UiText? conflictText;
 
     void Build(Transform on)
@@ -46,7 +49,7 @@ public partial class SettingsMenu
             values[key] = SettingsControls.Button(on, name, "", 230f, y, 204f, 50f, () => Toggle(key)).Label;
             y += RowStep;
         }
-        editorButton = SettingsControls.Button(on, EditorName, "STAGE EDITOR", LeftX, y, 394f, 44f, OpenEditor, 24f).Button;
+        EditorButton = SettingsControls.Button(on, EditorName, "STAGE EDITOR", LeftX, y, 394f, 44f, OpenEditor, 24f).Button;
         BuildKeys(on);
         conflictText = SettingsControls.Label(on, "Conflicts", "", 0f, 496f, 0f, 24f, 22f, TextAlign.MiddleCenter);
         conflictText.AnchorMax = new(1f, 1f);
@@ -75,7 +78,7 @@ public partial class SettingsMenu
     /// <summary>Every value and key name as it is now; the buttons of conflicting bindings turn red and are listed under the rows.</summary>
     void Refresh()
     {
-        editorButton?.GameObject.SetActive(StageEditorEntry.Opener != null);
+        EditorButton?.GameObject.SetActive(StageEditorEntry.Opener != null);
         foreach (var (_, _, key) in VolumeRows) values[key].Text = Percent(key);
         foreach (var (_, _, key) in SwitchRows) values[key].Text = OnOff(key);
         var table = InputManager.Instance?.Bindings;
