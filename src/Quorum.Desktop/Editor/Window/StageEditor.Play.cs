@@ -123,6 +123,7 @@ public sealed partial class StageEditor
             return;
         }
         Shortcut = null;
+        probedVersion = Document.Version;
         var path = Document.Path;
         var probeOut = Path.Combine(Path.GetDirectoryName(path)!, "probe");
         Task.Run(() =>

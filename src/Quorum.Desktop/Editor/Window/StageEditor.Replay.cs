@@ -39,7 +39,7 @@ public sealed partial class StageEditor
 
     readonly ReplayInput? replayInput;
     volatile string? shortcut;
-    int replayStart, replayLast;
+    int replayStart, replayLast, probedVersion = -1;
 
     /// <summary>The input file of the shortcut the last save's probe found, or null.</summary>
     public string? Shortcut { get => shortcut; private set => shortcut = value; }
@@ -52,6 +52,12 @@ public sealed partial class StageEditor
     /// <summary>Plays back the input file the probe wrote (the last save's shortcut unless given).</summary>
     public void PlayShortcut(string? file = null)
     {
+        if (file == null && Shortcut != null && Document.Version != probedVersion)
+        {
+            // The shortcut was found on the stage as saved; on another it shows nothing true.
+            Say("the stage has changed since the probe found the shortcut: Ctrl+S checks it again");
+            return;
+        }
         file ??= Shortcut;
         if (file == null)
         {
