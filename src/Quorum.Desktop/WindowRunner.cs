@@ -34,6 +34,10 @@ public static class WindowRunner
             InputDevice = args.Input != null ? new ScriptedInputDevice(script) : window.Devices,
         });
         session.Serve(host, args, deterministic: scripted);
+        // The settings' "Stage editor": the game's window closes and this program comes back as `quorum edit FILE`.
+        // A scripted run shows the entry but never leaves an editor window open behind it.
+        string? editorFile = null;
+        StageEditorEntry.Opener = scripted ? file => Log.Info("Stage editor: a scripted run does not open the editor on " + file) : file => editorFile = file;
         host.AddSystem(new ScriptedClicks(script));
         // Designers' keys (F5 reload, F9 record) in a played window; a scripted run presses only its script.
         if (!scripted) Tools.DesignerTools.Install(host, stderr);
@@ -55,6 +59,7 @@ public static class WindowRunner
             FixedFrameTime = scripted && !args.Realtime ? args.FrameTime : null,
             TargetFps = scripted && !args.Realtime ? 0 : 60,
             Msaa = Settings.GetInt(WindowRunOptions.MsaaSetting, 0) == 1,
+            Until = () => editorFile != null,
         });
         // The window's own reason is in the log; the console gets the one line (unless it shows the log).
         if (code != 0)
@@ -62,6 +67,7 @@ public static class WindowRunner
             if (!Log.WriteToConsole) stderr.WriteLine(NoDisplay);
             return code;
         }
+        if (editorFile != null) return OpenEditor(editorFile, stderr);
         if (args.Snapshot != null)
         {
             using var file = File.Create(args.Snapshot);
@@ -69,5 +75,26 @@ public static class WindowRunner
             SceneSnapshot.Write(w, host);
         }
         return 0;
+    }
+
+    /// <summary>This program again, as <c>quorum edit FILE</c>, in its own process (the game's statics stay behind); its exit code.</summary>
+    static int OpenEditor(string file, TextWriter stderr)
+    {
+        if (Commands.ParallelVerify.SelfCommand() is not var (program, prefix))
+        {
+            stderr.WriteLine("quorum: the stage editor needs the quorum program (run from a build): quorum edit " + file);
+            return 1;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var start = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var a in prefix.Concat(["edit", file])) start.ArgumentList.Add(a);
+        using var editor = System.Diagnostics.Process.Start(start);
+        if (editor == null)
+        {
+            stderr.WriteLine("quorum: the stage editor did not start: quorum edit " + file);
+            return 1;
+        }
+        editor.WaitForExit();
+        return editor.ExitCode;
     }
 }

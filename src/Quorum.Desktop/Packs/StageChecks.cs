@@ -4,7 +4,7 @@ using Quorum.Engine;
 namespace Quorum.Desktop.Packs;
 
 /// <summary>What verify and the probe said about stage files outside the game: one line each, and whether all is well.</summary>
-public sealed record CheckReport(bool Sound, IReadOnlyList<string> Lines);
+public sealed record CheckReport(bool Sound, IReadOnlyList<string> Lines, IReadOnlyList<string> Shortcuts);
 
 /// <summary>
 /// Runs <c>stages verify</c> and a probe of <paramref name="budgetSeconds"/> a stage on stage files
@@ -18,6 +18,7 @@ public static class StageChecks
     {
         using var scratch = ScratchContent.Make(stageFiles);
         var lines = new List<string>();
+        var shortcuts = new List<string>();
         bool sound = true;
         for (int i = 0; i < stageFiles.Count; i++)
         {
@@ -31,9 +32,17 @@ public static class StageChecks
             (code, output, errors) = Quorum(["stages", "probe", "--stage", index, "--budget", budgetSeconds.ToString(CultureInfo.InvariantCulture), "--content", scratch.Folder, "--out", probeOut]);
             sound &= code == 0;
             var found = output.Split('\n').Where(l => l.StartsWith("  found after ", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+            shortcuts.AddRange(found.Select(InputFileOf).OfType<string>());
             lines.Add(name + ": probe: " + (code == 0 ? $"no shortcut in {budgetSeconds} s" : found.Count > 0 ? string.Join("; ", found) : FirstLine(errors, output)));
         }
-        return new CheckReport(sound, lines);
+        return new CheckReport(sound, lines, shortcuts);
+    }
+
+    /// <summary>The input file a probe's "found after" line names: "... -> FILE (replay: ...)".</summary>
+    static string? InputFileOf(string found)
+    {
+        int from = found.IndexOf(" -> ", StringComparison.Ordinal), to = found.LastIndexOf(" (replay: ", StringComparison.Ordinal);
+        return from >= 0 && to > from ? found[(from + 4)..to] : null;
     }
 
     static string Verdict(string output, string errors, string index)

@@ -118,7 +118,7 @@ public sealed class DesktopWindow
             options.BeforeFrame?.Invoke();
             float real = GetFrameTime();
             host.SetApplicationPaused(focus.IsPaused(IsWindowFocused(), IsWindowMinimized()));
-            host.RunFrame(options.FixedFrameTime ?? (real > 0f ? MathF.Min(real, 0.1f) : fallbackDt));
+            host.RunFrame(options.FixedFrameTime ?? options.FrameTimeNow?.Invoke() ?? (real > 0f ? MathF.Min(real, 0.1f) : fallbackDt));
             renderer.Present();
             if (options.ScreenshotPath != null && options.Frames == frame + 1)
             {
@@ -127,6 +127,7 @@ public sealed class DesktopWindow
             }
             // After the frame is shown, so the frame is drawn and captured at the size it began with.
             FollowWindowMode(host.Window, paced: options.FixedFrameTime == null);
+            if (options.Until?.Invoke() == true) break;
         }
         if (options.ScreenshotPath != null && !captured) Screenshot.Save(options.ScreenshotPath);
     }

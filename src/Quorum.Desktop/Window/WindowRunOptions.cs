@@ -17,6 +17,12 @@ public sealed class WindowRunOptions
     /// <summary>Seconds each frame advances the game by; null uses the real time between frames.</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>Asked before each frame: a frame time that replaces the real one for that frame (a replay of an input file), or null.</summary>
+    public Func<float?>? FrameTimeNow { get; init; }
+
+    /// <summary>Asked after each frame: true ends the run, as closing the window does.</summary>
+    public Func<bool>? Until { get; init; }
+
     /// <summary>Frames per second the window paces itself to; 0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 

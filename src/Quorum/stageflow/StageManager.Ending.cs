@@ -55,10 +55,21 @@ public partial class StageManager
         MenuManager.Instance?.ShowMenu(type, stage);
     }
 
+    /// <summary>
+    /// The collector's "cs_level_log" numbers the game's own stages; a pack's stage plays in one of
+    /// their places, and no field of the report can say it is a pack's (the level is that place's
+    /// number, "where" says where the attempt ended), so a pack's attempts are not reported at all
+    /// rather than counted as the main stage whose place they borrow.
+    /// </summary>
     void SendStageLog(bool isPassed, string reason)
     {
         stageTimer.Stop();
         int index = CurrentStageIndex;
+        if (PlayingPack is { } pack && index > 0)
+        {
+            Log.Info($"Stage log not sent: stage {index} of the pack \"{pack.Title}\" is not one of the game's own stages ({reason})");
+            return;
+        }
         bool passedBefore = index >= 0 && index < PassedStages.Length && PassedStages[index];
         var status = StageLog.Status(isPassed, passedBefore);
         int duration = unchecked((int)stageTimer.ElapsedMilliseconds);

@@ -56,16 +56,17 @@ public static class EditCommand
         var args = new RunArguments { Headless = true, Frames = frames ?? 0 };
         using var session = RunSession.Begin(args, headless: true); // test-play's progress goes to a scratch folder
         var window = new DesktopWindow();
+        var input = new ReplayInput(inputFile != null ? new ScriptedInputDevice(script) : window.Devices);
         using var host = new GameHost(new HostOptions
         {
             Audio = new RaylibAudioBackend(),
             RealClock = frames != null ? null : HeadlessRunner.RealClock(),
             FrameRenderer = window.Renderer,
-            InputDevice = inputFile != null ? new ScriptedInputDevice(script) : window.Devices,
+            InputDevice = input,
         });
         session.Serve(host, args, deterministic: true);
         GameStartup.Configure();
-        var editor = new StageEditor(host, document);
+        var editor = new StageEditor(host, document, input);
         host.AddSystem(editor);
         host.Scenes.LoadImmediately(EditorScene.Source(editor));
         editor.Say(File.Exists(document.Path) ? $"opened {document.Path}" : $"new stage; Ctrl+S writes {document.Path}");
@@ -76,6 +77,7 @@ public static class EditCommand
             ScreenshotPath = screenshot,
             FixedFrameTime = frames != null ? 0.02f : null,
             TargetFps = frames != null ? 0 : 60,
+            FrameTimeNow = () => editor.FrameTime,
             BeforeFrame = () =>
             {
                 var pending = editor.BetweenFrames;

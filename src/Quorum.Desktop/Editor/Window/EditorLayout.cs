@@ -20,6 +20,9 @@ public static class EditorLayout
     public static Rect Panel => new(Screen.Width - PanelWidth, 0, PanelWidth, Screen.Height);
     public static Rect Status => new(PaletteWidth, Screen.Height - StatusHeight, Screen.Width - PaletteWidth - PanelWidth, StatusHeight);
 
+    /// <summary>What the panels leave free: where the stage is seen.</summary>
+    public static Rect Stage => new(PaletteWidth, 0, Math.Max(1, Screen.Width - PaletteWidth - PanelWidth), Math.Max(1, Screen.Height - StatusHeight));
+
     public static bool InWorld(System.Numerics.Vector2 p) => !Palette.Contains(p) && !Panel.Contains(p) && !Status.Contains(p);
 
     /// <summary>The palette entry at a screen point, or -1.</summary>

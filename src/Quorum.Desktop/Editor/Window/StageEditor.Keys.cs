@@ -8,7 +8,8 @@ namespace Quorum.Desktop.Editor;
 /// move the selected piece, with Ctrl they resize it. Space (gamepad South) places the palette's piece
 /// at the cursor; Q/E (shoulders) choose it; Tab selects the next piece, Escape none. [ and ] choose
 /// a panel row, Enter edits it. Ctrl+D copies, Delete deletes, Ctrl+Z/Ctrl+Y undo and redo, Ctrl+S
-/// saves and checks. F6 (gamepad North) test-plays, F7 test-plays and records. The mouse clicks a
+/// saves and checks. F6 (gamepad North) test-plays, F7 test-plays and records, F8 plays back the
+/// shortcut the probe found. The mouse clicks a
 /// piece to select it and drags it to move it, drags a rail end to move a platform's destination,
 /// drags out a block, ledge or wall on empty ground, and the wheel zooms.
 /// </summary>
@@ -33,6 +34,7 @@ public sealed partial class StageEditor
         }
         if (Input.GetKeyDown(KeyCode.F6) || Input.GetKeyDown(KeyCode.GamepadNorth)) { StartPlay(recording: false); return; }
         if (Input.GetKeyDown(KeyCode.F7)) { StartPlay(recording: true); return; }
+        if (Input.GetKeyDown(KeyCode.F8)) { PlayShortcut(); return; }
         if (Ctrl) CommandKeys();
         else PlainKeys();
         Pointer();

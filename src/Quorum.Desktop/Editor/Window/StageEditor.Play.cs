@@ -15,14 +15,16 @@ namespace Quorum.Desktop.Editor;
 public sealed partial class StageEditor
 {
     /// <summary>Seconds the probe searches after a save.</summary>
-    public const int ProbeSeconds = 5;
+    public const int ProbeSeconds = 15;
 
     readonly KeyRecorder recorder = new();
     int endedFrames;
 
     public bool Playing { get; private set; }
 
-    void StartPlay(bool recording)
+    void StartPlay(bool recording) => StartPlay(recording, replay: null);
+
+    void StartPlay(bool recording, ProbeReplay? replay)
     {
         var file = ScratchFile();
         File.WriteAllText(file, Document.ToText());
@@ -41,13 +43,16 @@ public sealed partial class StageEditor
                 BackToEditor();
                 return;
             }
-            StageManager.Instance!.Stages[StagesCommand.FilePlace] = TemplateFile.Load(file);
+            var stage = TemplateFile.Load(file);
+            StageManager.Instance!.Stages[StagesCommand.FilePlace] = replay == null ? stage : PartyOverride.Wrap(stage, replay.Party, []);
             Time.TimeScale = 1f;
             Playing = true;
             endedFrames = 0;
             if (recording) recorder.Start();
+            if (replay != null) BeginReplay(replay);
         };
-        Say(recording ? "test-play, recording (F6 stops)" : "test-play (F6 back to the editor)");
+        Say(replay != null ? $"replaying the shortcut: {replay.Description} (F6 stops)"
+            : recording ? "test-play, recording (F6 stops)" : "test-play (F6 back to the editor)");
     }
 
     void WhilePlaying()
@@ -56,7 +61,7 @@ public sealed partial class StageEditor
         var ending = StageManager.Instance?.LastEnding;
         if (ending != null && ending.StageIndex == StagesCommand.FilePlace) endedFrames++;
         // The Passed menu shows for a moment before the editor comes back.
-        if (Input.GetKeyDown(KeyCode.F6) || endedFrames > 90) StopPlay(ending);
+        if (StopAsked() || endedFrames > 90 || ReplayRanOut()) StopPlay(ending);
     }
 
     void StopPlay(StageEnding? ending)
@@ -69,7 +74,9 @@ public sealed partial class StageEditor
             else if (Document.Path == null) Say("save the stage first (Ctrl+S) to keep its solution");
             else Say("solution recorded: " + TestPlay.WriteSolution(Document.Path, keys));
         }
+        else if (Replaying) Say(passed ? $"the shortcut passed in {ending!.Frame - replayStart} frames" : "the shortcut did not pass here: " + (ending?.Reason ?? "stopped"));
         else Say(passed ? $"passed in {ending!.Frame} frames" : ending != null ? "not passed: " + ending.Reason : "back from test-play");
+        EndReplay();
         BetweenFrames = BackToEditor;
     }
 
@@ -115,13 +122,21 @@ public sealed partial class StageEditor
             Say("verify and probe need the quorum program (run from a build)");
             return;
         }
+        Shortcut = null;
+        probedVersion = Document.Version;
         var path = Document.Path;
         var probeOut = Path.Combine(Path.GetDirectoryName(path)!, "probe");
         Task.Run(() =>
         {
             try
             {
-                foreach (var line in StageChecks.Run([path], ProbeSeconds, probeOut).Lines) backgroundLines.Enqueue(line);
+                var report = StageChecks.Run([path], ProbeSeconds, probeOut);
+                foreach (var line in report.Lines) backgroundLines.Enqueue(line);
+                if (report.Shortcuts.Count > 0)
+                {
+                    Shortcut = report.Shortcuts[0];
+                    backgroundLines.Enqueue("F8 plays the shortcut back");
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {

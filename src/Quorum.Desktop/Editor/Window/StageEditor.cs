@@ -19,9 +19,11 @@ public sealed partial class StageEditor : EngineSystem
     GameObject? stageView;
     float findingsDueAt = float.PositiveInfinity;
 
-    public StageEditor(GameHost host, StageDocument document)
+    /// <summary><paramref name="input"/> is the host's input device when it can replay the probe's input files (F8).</summary>
+    public StageEditor(GameHost host, StageDocument document, ReplayInput? input = null)
     {
         this.host = host;
+        replayInput = input;
         Document = document;
         Intent = document.Path != null ? IntentDraft.Beside(document.Path) : new IntentDraft();
         var start = document.Pieces.FirstOrDefault(p => p.Kind == PieceKinds.Party)?.Position ?? (4, 1);
@@ -101,18 +103,48 @@ public sealed partial class StageEditor : EngineSystem
     /// <summary>The copy of the stage the view and test-play are built from, under the stage's own file name.</summary>
     string ScratchFile() => Path.Combine(scratchFolder, Path.GetFileName(Document.Path ?? "new-stage.json"));
 
+    bool fitted;
+
+    /// <summary>
+    /// Keeps the cursor inside the part of the window the panels leave free, and the stage seen
+    /// there, not under the palette or the side panel. <see cref="CameraCentre"/> is the centre of
+    /// that free area in the world; the camera sits off it by the panels' difference in width.
+    /// </summary>
     void FollowCursor()
     {
         if (Camera.Main is not { } camera) return;
-        var half = camera.View.HalfSize;
-        float x = CameraCentre.X, y = CameraCentre.Y;
-        if (Cursor.X < x - half.X + 4) x = Cursor.X - 4 + half.X;
-        if (Cursor.X + 1 > x + half.X - 6) x = Cursor.X + 1 + 6 - half.X;
-        if (Cursor.Y < y - half.Y + 1) y = Cursor.Y - 1 + half.Y;
-        if (Cursor.Y + 1 > y + half.Y - 4) y = Cursor.Y + 5 - half.Y;
-        CameraCentre = new Vector2(x, y);
+        if (!fitted) FitStage();
         camera.OrthographicSize = Zoom;
-        camera.Transform.Position = new Vector3(x, y, camera.Transform.Position.Z);
+        float perUnit = camera.View.PixelsPerUnit;
+        var free = EditorLayout.Stage;
+        var half = new Vector2(free.Width, free.Height) * 0.5f / perUnit;
+        float x = CameraCentre.X, y = CameraCentre.Y;
+        if (Cursor.X < x - half.X + 1) x = Cursor.X - 1 + half.X;
+        if (Cursor.X + 1 > x + half.X - 1) x = Cursor.X + 2 - half.X;
+        if (Cursor.Y < y - half.Y + 1) y = Cursor.Y - 1 + half.Y;
+        if (Cursor.Y + 1 > y + half.Y - 1) y = Cursor.Y + 2 - half.Y;
+        CameraCentre = new Vector2(x, y);
+        var offset = (new Vector2(Screen.Width, Screen.Height) * 0.5f - free.Center) / perUnit;
+        camera.Transform.Position = new Vector3(x + offset.X, y + offset.Y, camera.Transform.Position.Z);
+    }
+
+    /// <summary>
+    /// The first view: zoomed and centred so the stage's pieces fit the free area. The frame of a
+    /// stage (the floor, walls that reach far up or aside) is left out, or every stage would be
+    /// shown at the size of its walls.
+    /// </summary>
+    void FitStage()
+    {
+        fitted = true;
+        var inner = Document.Pieces.Select(p => p.Bounds).Where(b => b.Right - b.Left < 30 && b.Top - b.Bottom < 20).ToList();
+        if (inner.Count == 0) return;
+        float left = inner.Min(b => b.Left) - 1, right = inner.Max(b => b.Right) + 1;
+        float bottom = inner.Min(b => b.Bottom) - 1, top = inner.Max(b => b.Top) + 1;
+        var free = EditorLayout.Stage;
+        // The orthographic size is half the window's height in world units.
+        float byWidth = (right - left) * Screen.Height / (2 * free.Width), byHeight = (top - bottom) * Screen.Height / (2 * free.Height);
+        Zoom = Math.Clamp(MathF.Ceiling(MathF.Max(Math.Max(byWidth, byHeight), 7.5f) * 2) / 2, 3, 30);
+        CameraCentre = new Vector2((left + right) / 2, (bottom + top) / 2);
     }
 
     public override void OnShutdown()

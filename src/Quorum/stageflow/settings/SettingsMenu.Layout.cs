@@ -4,6 +4,7 @@ using Quorum.Engine;
 public partial class SettingsMenu
 {
     public const string BackName = "SettingsBack";
+    public const string EditorName = "StageEditor";
 
     static readonly (string Name, string Label, string Key)[] VolumeRows =
     {
@@ -24,6 +25,9 @@ public partial class SettingsMenu
     readonly Dictionary<string, UiText> values = new();
     readonly Dictionary<(GameKey, bool), (UiButton Button, UiText Label)> keyButtons = new();
     UiButton? backButton, firstButton;
+
+    // A property, not a field: built here, never set from a scene file.
+    UiButton? EditorButton { get; set; }
     UiText? conflictText;
 
     void Build(Transform on)
@@ -45,8 +49,9 @@ public partial class SettingsMenu
             values[key] = SettingsControls.Button(on, name, "", 230f, y, 204f, 50f, () => Toggle(key)).Label;
             y += RowStep;
         }
+        EditorButton = SettingsControls.Button(on, EditorName, "STAGE EDITOR", LeftX, y, 394f, 44f, OpenEditor, 24f).Button;
         BuildKeys(on);
-        conflictText = SettingsControls.Label(on, "Conflicts", "", 0f, 480f, 0f, 30f, 22f, TextAlign.MiddleCenter);
+        conflictText = SettingsControls.Label(on, "Conflicts", "", 0f, 496f, 0f, 24f, 22f, TextAlign.MiddleCenter);
         conflictText.AnchorMax = new(1f, 1f);
         conflictText.Color = SettingsControls.Warning;
         var back = SettingsControls.Button(on, BackName, "BACK", 0f, 0f, 160f, 56f, Close, 30f).Button;
@@ -73,6 +78,7 @@ public partial class SettingsMenu
     /// <summary>Every value and key name as it is now; the buttons of conflicting bindings turn red and are listed under the rows.</summary>
     void Refresh()
     {
+        EditorButton?.GameObject.SetActive(StageEditorEntry.Opener != null);
         foreach (var (_, _, key) in VolumeRows) values[key].Text = Percent(key);
         foreach (var (_, _, key) in SwitchRows) values[key].Text = OnOff(key);
         var table = InputManager.Instance?.Bindings;

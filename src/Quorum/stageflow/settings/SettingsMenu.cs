@@ -103,6 +103,13 @@ public partial class SettingsMenu : MonoSingleton<SettingsMenu>
         Refresh();
     }
 
+    /// <summary>The "Stage editor" entry: the panel closes and the program opens the editor (<see cref="StageEditorEntry"/>).</summary>
+    public void OpenEditor()
+    {
+        Close();
+        StageEditorEntry.Open();
+    }
+
     static void ApplyWindowMode()
     {
         var window = GameHost.Current.Window;

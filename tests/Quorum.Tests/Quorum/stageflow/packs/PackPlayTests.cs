@@ -18,7 +18,15 @@ public sealed class PackPlayTests : IDisposable
 
     public PackPlayTests()
     {
-        var zip = Path.Combine(data, "cliffs.zip");
+        game = new ShippedGameRig(0, keys, dataDir: data);
+        InstallCliffs(data);
+        game.Run(30);
+    }
+
+    /// <summary>Installs "Cliffs" (stage E3 as heavy.json, then E1 as step.json) into the running game's data folder.</summary>
+    internal static void InstallCliffs(string folder)
+    {
+        var zip = Path.Combine(folder, "cliffs.zip");
         using (var archive = ZipFile.Open(zip, ZipArchiveMode.Create))
         {
             var entry = archive.CreateEntry("pack.json");
@@ -27,9 +35,17 @@ public sealed class PackPlayTests : IDisposable
                 foreach (var end in new[] { ".json", ".solution.json", ".intent.json" })
                     archive.CreateEntryFromFile(SourceTree.PathOf("content", "stages", shipped + end), name + end);
         }
-        game = new ShippedGameRig(0, keys, dataDir: data);
         Assert.True(PackInstaller.Install(zip, StagePack.LibraryFolder, out var message), message);
-        game.Run(30);
+    }
+
+    /// <summary>Presses stage E3's solution from the next frame on and runs until the stage ends.</summary>
+    internal static void PlayHeavyBoxSolution(ShippedGameRig game, ScriptedInputDevice keys)
+    {
+        Assert.True(InputScript.TryLoad(SourceTree.PathOf("content", "stages", "stage-e3.solution.json"), out var solution, out var error), error);
+        int start = Time.FrameCount;
+        foreach (var e in solution.Keys) keys.At(start + e.Frame, SO_GameKeyCodes.Defaults().Pairs[e.Key], e.Down);
+        var before = StageManager.Instance!.LastEnding;
+        for (int i = 0; i < 1500 && StageManager.Instance!.LastEnding == before; i++) game.Run(1);
     }
 
     public void Dispose()
@@ -67,11 +83,7 @@ public sealed class PackPlayTests : IDisposable
         int mainStages = manager.Stages.Count;
         var pack = Assert.Single(StagePack.Installed());
         manager.PlayPack(pack, 0);
-        Assert.True(InputScript.TryLoad(SourceTree.PathOf("content", "stages", "stage-e3.solution.json"), out var solution, out var error), error);
-        int start = Time.FrameCount;
-        foreach (var e in solution.Keys) keys.At(start + e.Frame, SO_GameKeyCodes.Defaults().Pairs[e.Key], e.Down);
-
-        for (int i = 0; i < 1500 && manager.LastEnding == null; i++) game.Run(1);
+        PlayHeavyBoxSolution(game, keys);
 
         Assert.True(manager.LastEnding is { IsPassed: true, StageIndex: 1 }, StagePlay.Progress());
         Assert.Equal("Stage E3 Heavy Box", manager.CurrentStage?.Name);

@@ -159,6 +159,34 @@ public sealed class SettingsPanelTests
     [Theory]
     [InlineData(Pad.Keyboard)]
     [InlineData(Pad.Gamepad)]
+    public void The_stage_editor_entry_asks_for_the_editor_on_the_next_free_stage_file(Pad pad)
+    {
+        using var rig = new GameRig(0);
+        var asked = new List<string>();
+        StageEditorEntry.Opener = asked.Add;
+        Directory.CreateDirectory(StageEditorEntry.Folder);
+        File.WriteAllText(Path.Combine(StageEditorEntry.Folder, "stage-1.json"), "{}"); // the player's first stage is kept
+        OpenFromHub(rig, pad);
+
+        for (int i = 0; i < 6; i++) rig.Tap(KeyFor("Down", pad));
+        Assert.Equal(SettingsMenu.EditorName, rig.Focused);
+        rig.Tap(KeyFor("Press", pad));
+
+        Assert.Equal([Path.Combine(Path.GetDirectoryName(AppPaths.PersistentDataPath)!, "my-stages", "stage-2.json")], asked);
+        Assert.False(SettingsMenu.Instance!.IsOpen);
+    }
+
+    [Fact]
+    public void Without_an_editor_in_the_program_the_entry_is_not_shown()
+    {
+        using var rig = new GameRig(0);
+        OpenFromHub(rig, Pad.Keyboard);
+        Assert.False(GameObject.Find(SettingsMenu.EditorName)?.ActiveInHierarchy ?? false);
+    }
+
+    [Theory]
+    [InlineData(Pad.Keyboard)]
+    [InlineData(Pad.Gamepad)]
     public void Back_closes_the_panel_and_the_game_plays_on(Pad pad)
     {
         using var rig = new GameRig(0);
