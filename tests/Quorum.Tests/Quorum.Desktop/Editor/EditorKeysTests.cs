@@ -10,44 +10,22 @@ namespace Quorum.Tests.Editor;
 /// </summary>
 public sealed class EditorKeysTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quorum-editor-keys-").FullName;
-    readonly ScriptedInputDevice keys = new();
-    readonly GameHost host;
-    readonly StageEditor editor;
-
-    public EditorKeysTests()
+    readonly EditorRig rig = new(folder =>
     {
-        host = new GameHost(new HostOptions { InputDevice = keys });
-        GameStartup.Configure();
         var doc = StageDocument.New();
         doc.Path = Path.Combine(folder, "keys.json");
-        editor = new StageEditor(host, doc);
-        host.AddSystem(editor);
-        host.Scenes.LoadImmediately(EditorScene.Source(editor));
-        host.RunFrame();
-    }
+        return doc;
+    });
 
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    StageEditor Editor => rig.Editor;
 
-    void Tap(params KeyCode[] chord)
-    {
-        foreach (var k in chord) keys.Press(k);
-        Frame();
-        foreach (var k in chord) keys.Release(k);
-        Frame();
-    }
+    public EditorKeysTests() => rig.Frame();
 
-    void Frame()
-    {
-        var between = editor.BetweenFrames;
-        editor.BetweenFrames = null;
-        between?.Invoke();
-        host.RunFrame();
-    }
+    public void Dispose() => rig.Dispose();
+
+    void Frame() => rig.Frame();
+
+    void Tap(params KeyCode[] chord) => rig.Tap(Frame, chord);
 
     void Type(string text)
     {
@@ -69,15 +47,15 @@ public sealed class EditorKeysTests : IDisposable
         Tap(KeyCode.RightArrow);
         Tap(KeyCode.Space);
 
-        var ledge = Assert.Single(editor.Document.Pieces);
+        var ledge = Assert.Single(Editor.Document.Pieces);
         Assert.Equal(PieceKinds.Ledge, ledge.Kind);
-        Assert.Equal(editor.Cursor.X, (int)ledge.Bounds.Left);
+        Assert.Equal(Editor.Cursor.X, (int)ledge.Bounds.Left);
         Tap(KeyCode.LeftControl, KeyCode.RightArrow);
-        Assert.Equal(4f, editor.Document.Selected!.Size.W);
+        Assert.Equal(4f, Editor.Document.Selected!.Size.W);
 
         Tap(KeyCode.LeftControl, KeyCode.Z);
         Tap(KeyCode.LeftControl, KeyCode.Z);
-        Assert.Empty(editor.Document.Pieces);
+        Assert.Empty(Editor.Document.Pieces);
     }
 
     [Fact]
@@ -93,23 +71,23 @@ public sealed class EditorKeysTests : IDisposable
         Tap(KeyCode.LeftShift, KeyCode.L);
         Type("eft");
         Tap(KeyCode.Enter);
-        Assert.Equal(PieceKinds.Laser, editor.Document.Selected!.Kind);
-        Assert.Equal("Left", editor.Document.Selected.Get(PieceKinds.Laser.Fields[0])!.GetValue<string>());
+        Assert.Equal(PieceKinds.Laser, Editor.Document.Selected!.Kind);
+        Assert.Equal("Left", Editor.Document.Selected.Get(PieceKinds.Laser.Fields[0])!.GetValue<string>());
 
         Tap(KeyCode.Escape);                 // nothing selected: the stage's rows
-        var rows = editor.PanelRows().Select(r => r.Label).ToList();
+        var rows = Editor.PanelRows().Select(r => r.Label).ToList();
         for (int i = 0; i < rows.IndexOf("new condition"); i++) Tap(KeyCode.RightBracket);
         Tap(KeyCode.Enter);
         Type("stacked 2");
         Tap(KeyCode.Enter);
-        Assert.Equal(["stacked 2"], editor.Intent.Conditions);
-        Assert.Contains("\"stacked\": 2", editor.Intent.ToFile(2, out _));
+        Assert.Equal(["stacked 2"], Editor.Intent.Conditions);
+        Assert.Contains("\"stacked\": 2", Editor.Intent.ToFile(2, out _));
     }
 
     [Fact]
     public void F6_plays_the_stage_in_the_game_and_f6_again_comes_back_to_the_same_selection()
     {
-        var doc = editor.Document;
+        var doc = Editor.Document;
         doc.PlaceSized(PieceKinds.Block, -2, -2, 30, 2);
         doc.Place(PieceKinds.Party, 2, 0);
         doc.Place(PieceKinds.Key, 6, 0);
@@ -118,16 +96,16 @@ public sealed class EditorKeysTests : IDisposable
         for (int i = 0; i < 30; i++) Frame();   // the check after an edit has run
 
         Tap(KeyCode.F6);
-        Assert.True(editor.Playing, string.Join("; ", editor.Messages));
+        Assert.True(Editor.Playing, string.Join("; ", Editor.Messages));
         Assert.NotNull(StageManager.Instance);
         for (int i = 0; i < 40; i++) Frame();
         Assert.Equal("Party", StageManager.Instance!.CurrentStage?.GetComponentInChildren<PlayersManager>()?.GameObject.Name);
 
         Tap(KeyCode.F6);
         Frame();
-        Assert.False(editor.Playing);
+        Assert.False(Editor.Playing);
         Assert.Null(StageManager.Instance);
-        Assert.Equal("Party", editor.Document.Selected?.Name);
+        Assert.Equal("Party", Editor.Document.Selected?.Name);
         Assert.Equal(0f, Time.TimeScale);
     }
 }
