@@ -21,6 +21,10 @@ static class TestEnvironment
     internal static void Isolate()
     {
         Environment.SetEnvironmentVariable("QUORUM_DATA_DIR", DataRoot);
+        // Tests run on pool threads and many wait there (frames until a socket answers, a process
+        // ends): the pool must not have to grow slowly before the libraries' own callbacks get a thread.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(DataRoot, recursive: true); }
