@@ -49,8 +49,10 @@ public partial class SideBySideHostsTests
         /// <summary>Plays the solution headless and returns the snapshot of the last frame, without what the wall clock decides.</summary>
         public string Run()
         {
-            // A data folder of its own: a thread started without the test's flow has none of the test's.
-            var data = Path.Combine(TestEnvironment.DataRoot, "side-by-side-" + Guid.NewGuid().ToString("N")[..12]);
+            // A data folder of the play's own, empty at each start (a thread started without the
+            // test's flow has none of the test's); the snapshot names it, so alone and together share it.
+            var data = Path.Combine(TestEnvironment.DataRoot, $"side-by-side-{Stage}");
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
             var args = new RunArguments { Headless = true, Stage = Stage, Frames = Frames, Input = Solution, Snapshot = Snapshot, DataDir = data };
             var stderr = new StringWriter();
             Assert.True(HeadlessRunner.Run(args, TextWriter.Null, stderr) == 0, stderr.ToString());
