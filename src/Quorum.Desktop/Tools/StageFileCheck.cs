@@ -12,8 +12,11 @@ namespace Quorum.Desktop.Tools;
 /// </summary>
 public static class StageFileCheck
 {
-    static JsonSchema? schema;
-    static string? schemaPath;
+    // The schema with the path it was read from, in one object: checks on several threads (each
+    // with its own content folder) swap it whole, so none pairs one folder's path with another's schema.
+    static ReadSchema? lastSchema;
+
+    sealed record ReadSchema(JsonSchema Schema, string Path);
 
     /// <summary>Every problem in the stage file (a content name such as "stages/stage-e1", or a path); empty when it is sound.</summary>
     public static IReadOnlyList<SceneFileError> Check(string file)
@@ -98,9 +101,9 @@ public static class StageFileCheck
     {
         var path = ContentRoot.PathOf(StageSchema.ContentName);
         error = "";
-        if (schema != null && schemaPath == path)
+        if (Volatile.Read(ref lastSchema) is { } last && last.Path == path)
         {
-            loaded = schema;
+            loaded = last.Schema;
             return true;
         }
         loaded = null!;
@@ -110,7 +113,7 @@ public static class StageFileCheck
             error = $"cannot read the stage schema {ContentRoot.DisplayName(path)}: {e.Message}";
             return false;
         }
-        (schema, schemaPath) = (loaded, path);
+        Volatile.Write(ref lastSchema, new ReadSchema(loaded, path));
         return true;
     }
 }

@@ -8,5 +8,4 @@ public static class AnimatorControllerLibrary
     public static void Register(AnimatorController controller) => controllers.Register(controller.Name, controller);
     public static AnimatorController? Get(string name) => controllers.Get(name);
     public static bool Contains(string name) => controllers.Contains(name);
-    public static void Clear() => controllers.Clear();
 }

@@ -48,6 +48,13 @@ public static class MainThread
     public static void Post(Action action) => Queue.Post(action);
 
     /// <summary>
+    /// The queue <see cref="Post"/> reaches from here. A connection takes it when it is made, so its
+    /// library's callbacks reach the host that made it even when several hosts run and the library
+    /// calls back on a thread that carries no flow of its own.
+    /// </summary>
+    public static MainThreadQueue CurrentQueue => Queue;
+
+    /// <summary>
     /// True in a run whose frames the wall clock does not pace (headless): there an answer asked
     /// for with <see cref="WhenDone{T}"/> reaches the game in the frame after the question, the run
     /// waiting for it, so the same run gives the same frames however busy the machine is.

@@ -43,9 +43,6 @@ public sealed class Transform : Component
         for (int i = 0; i < children.Count; i++) children[i].MarkWorldChanged();
     }
 
-    /// <summary>Bumped whenever any transform changes parent (the physics world then re-homes colliders).</summary>
-    internal static int ParentVersion;
-
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -160,7 +157,7 @@ public sealed class Transform : Component
         if (parent != null) parent.children.Add(this);
         else GameObject.Scene.AddRoot(GameObject);
         Changed();
-        Interlocked.Increment(ref ParentVersion); // hosts on other threads count too: no change may be lost
+        GameHost.CurrentOrNull?.Physics?.ParentChanged();
 
         if (worldPositionStays)
         {

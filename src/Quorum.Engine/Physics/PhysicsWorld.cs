@@ -24,7 +24,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly ContactTracker contacts;
     readonly HashSet<(int, int)> ignoredPairs = new();
     bool homesDirty;
-    int lastParentVersion;
+    // Bumped whenever a transform of this host changes parent; the next step (and the first) re-homes colliders.
+    int parentVersion, lastParentVersion = -1;
     readonly LayerTable layers;
 
     internal PhysicsWorld(LayerTable layers)
@@ -153,11 +154,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // ---- the step -----------------------------------------------------------------------------
 
+    internal void ParentChanged() => parentVersion++;
+
     public override void OnPhysicsStep(float dt)
     {
-        if (Transform.ParentVersion != lastParentVersion)
+        if (parentVersion != lastParentVersion)
         {
-            lastParentVersion = Transform.ParentVersion;
+            lastParentVersion = parentVersion;
             homesDirty = true;
         }
         RehomeColliders();

@@ -55,13 +55,4 @@ internal sealed class NamedAssets<T>(string kind) where T : class
     {
         get { lock (gate) return byName.Keys.ToArray(); }
     }
-
-    public void Clear()
-    {
-        lock (gate)
-        {
-            byName.Clear();
-            reportedMissing.Clear();
-        }
-    }
 }

@@ -13,5 +13,4 @@ public static class SpriteLibrary
     public static bool TryGet(string name, out Sprite sprite) => sprites.TryGet(name, out sprite);
     public static bool Contains(string name) => sprites.Contains(name);
     public static IReadOnlyCollection<string> Names => sprites.Names;
-    public static void Clear() => sprites.Clear();
 }

@@ -15,7 +15,7 @@ public static class GameStartup
 
     /// <summary>
     /// Registers what scene files refer to by name. Safe to call more than once: the name lookups
-    /// are registered every time, and the art is painted again if the sprite registry was emptied.
+    /// are registered every time (each flow has its own), the art is painted once for the process.
     /// </summary>
     public static void Configure()
     {
@@ -25,7 +25,7 @@ public static class GameStartup
             AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
             AssetResolvers.Register<AudioClip>(ClipNamed);
             SynthesizeInBackground();
-            if (configured && SpriteLibrary.Contains("Tile")) return;
+            if (configured) return;
             configured = true;
             GameArt.RegisterAll();
             CharacterAnimations.EnsureRegistered();

@@ -10,6 +10,7 @@ namespace Quorum.Tests.StageFlow;
 /// solution, stage 1's solution, the Passed menu and a click on Next; then the progress file read
 /// back with <c>quorum save dump</c> and the stage report at the reference collector.
 /// </summary>
+[Collection(WallClockCollection.Name)] // the run is paced by the wall clock and its stage time checked to 5 ms
 public sealed class EndToEndTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("quorum-e2e-").FullName;

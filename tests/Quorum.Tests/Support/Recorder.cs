@@ -5,7 +5,10 @@ namespace Quorum.Tests.Engine;
 /// <summary>A component that writes every call it receives into a shared journal.</summary>
 public class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    // One journal a thread: each test drives its host on its own thread, beside other tests' hosts.
+    [ThreadStatic] static List<string>? journal;
+
+    public static List<string> Journal => journal ??= new();
     public string Label = "";
 
     void Note(string what) => Journal.Add($"{Label}.{what}@{Time.FrameCount}");

@@ -25,7 +25,7 @@ public sealed partial class MqttPushMessaging
             if (issuedToken != null && value != null)
             {
                 var t = issuedToken;
-                MainThread.Post(() => value(this, new PushTokenEventArgs(t)));
+                mainThread.Post(() => value(this, new PushTokenEventArgs(t)));
             }
         }
         remove => tokenHandlers -= value;
@@ -118,7 +118,7 @@ public sealed partial class MqttPushMessaging
             }
             foreach (var w in finished.Where(w => w.Topic == topic)) Complete(w.Done, outcome);
         }
-        MainThread.Post(IssueToken);
+        mainThread.Post(IssueToken);
     }
 
     static void Complete(TaskCompletionSource done, Task outcome)
@@ -155,7 +155,7 @@ public sealed partial class MqttPushMessaging
                 Log.Warning($"Push: skipped a malformed message on '{m.Topic}': {error}.");
                 return Task.CompletedTask;
             }
-            MainThread.Post(() => Deliver(message));
+            mainThread.Post(() => Deliver(message));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

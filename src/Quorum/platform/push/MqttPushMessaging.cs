@@ -24,6 +24,8 @@ public sealed partial class MqttPushMessaging : IPushMessaging, IDisposable
     string token = "";
     volatile bool stopping;
     int reconnecting;
+    // The host that asked for the connection: the broker client calls back on threads of its own.
+    volatile MainThreadQueue mainThread = MainThread.CurrentQueue;
 
     public MqttPushMessaging(BrokerAddress broker)
     {
@@ -51,6 +53,7 @@ public sealed partial class MqttPushMessaging : IPushMessaging, IDisposable
     public async Task<DependencyStatus> CheckDependenciesAsync()
     {
         // Runs on the caller's (main) thread up to the first await: the settings are read there.
+        mainThread = MainThread.CurrentQueue;
         token = PushInstallation.Token();
         options = new MqttClientOptionsBuilder()
             .WithTcpServer(broker.Host, broker.Port)

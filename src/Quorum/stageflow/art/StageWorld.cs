@@ -32,13 +32,19 @@ public static class StageWorld
         _ => GameWorld.Meadow,
     };
 
-    static Template? lastStage;
-    static GameWorld lastWorld;
+    /// <summary>The last stage a host asked about and its world (each host keeps its own: see <see cref="Current"/>).</summary>
+    sealed class LastAnswer
+    {
+        public Template? Stage;
+        public GameWorld World;
+    }
+
+    static readonly PerHost<LastAnswer> last = new(() => new LastAnswer());
 
     /// <summary>
     /// The world of the live stage (set before the stage's objects are made, so they can ask while
-    /// being made). Asked several times a frame, so the last stage's answer is kept: working it out
-    /// lowers the case of the stage's name, a new string each time.
+    /// being made). Asked several times a frame, so the host's last stage's answer is kept: working
+    /// it out lowers the case of the stage's name, a new string each time.
     /// </summary>
     public static GameWorld Current
     {
@@ -49,11 +55,9 @@ public static class StageWorld
             int index = manager.CurrentStageIndex;
             if (index < 0 || index >= manager.Stages.Count) return GameWorld.Meadow;
             var stage = manager.Stages[index];
-            lock (typeof(StageWorld))
-            {
-                if (!ReferenceEquals(stage, lastStage)) (lastStage, lastWorld) = (stage, Of(stage));
-                return lastWorld;
-            }
+            var answer = last.Get();
+            if (!ReferenceEquals(stage, answer.Stage)) (answer.Stage, answer.World) = (stage, Of(stage));
+            return answer.World;
         }
     }
 }

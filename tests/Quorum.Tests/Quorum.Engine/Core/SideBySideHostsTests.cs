@@ -49,7 +49,11 @@ public partial class SideBySideHostsTests
         /// <summary>Plays the solution headless and returns the snapshot of the last frame, without what the wall clock decides.</summary>
         public string Run()
         {
-            var args = new RunArguments { Headless = true, Stage = Stage, Frames = Frames, Input = Solution, Snapshot = Snapshot };
+            // A data folder of the play's own, empty at each start (a thread started without the
+            // test's flow has none of the test's); the snapshot names it, so alone and together share it.
+            var data = Path.Combine(TestEnvironment.DataRoot, $"side-by-side-{Stage}");
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            var args = new RunArguments { Headless = true, Stage = Stage, Frames = Frames, Input = Solution, Snapshot = Snapshot, DataDir = data };
             var stderr = new StringWriter();
             Assert.True(HeadlessRunner.Run(args, TextWriter.Null, stderr) == 0, stderr.ToString());
             try { return WithoutWallClock(File.ReadAllText(Snapshot)); }

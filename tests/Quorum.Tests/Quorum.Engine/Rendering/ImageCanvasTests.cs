@@ -52,22 +52,22 @@ public sealed class ImageCanvasTests
     [Fact]
     public void A_sprite_is_a_copy_with_its_size_and_pivot_and_the_library_finds_it_by_name()
     {
+        // The library is the process's: names of this test's own keep it clear of the game's art.
+        string name = "canvas-test-tile-" + Guid.NewGuid().ToString("N"), missing = name + "-nope";
         var canvas = new ImageCanvas(8, 4).Fill(Color.White);
-        var sprite = canvas.ToSprite("tile", pixelsPerUnit: 4f, pivot: new Vector2(0f, 0f));
+        var sprite = canvas.ToSprite(name, pixelsPerUnit: 4f, pivot: new Vector2(0f, 0f));
         canvas.Fill(Color.Black);
 
         Assert.Equal(new Vector2(2f, 1f), sprite.WorldSize);
         Assert.Equal(Color.White, sprite.GetPixel(7, 3));
         Assert.Equal(Vector2.Zero, sprite.Pivot);
 
-        SpriteLibrary.Clear();
         SpriteLibrary.Register(sprite);
-        Assert.Same(sprite, SpriteLibrary.Get("tile"));
+        Assert.Same(sprite, SpriteLibrary.Get(name));
         Log.ClearMemory();
-        Assert.Null(SpriteLibrary.Get("nope"));
-        Assert.Null(SpriteLibrary.Get("nope"));
-        Assert.Single(Log.Entries, e => e.Text.Contains("'nope'"));
-        SpriteLibrary.Clear();
+        Assert.Null(SpriteLibrary.Get(missing));
+        Assert.Null(SpriteLibrary.Get(missing));
+        Assert.Single(Log.Entries, e => e.Text.Contains($"'{missing}'"));
     }
 
     [Theory]

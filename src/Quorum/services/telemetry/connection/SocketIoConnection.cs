@@ -38,6 +38,8 @@ public sealed class SocketIoConnection : ITelemetryConnection
     volatile string? id;
     volatile bool closed;
     long lastPingTicks;
+    // The maker's host: the socket library calls back on threads of its own.
+    readonly MainThreadQueue mainThread = MainThread.CurrentQueue;
 
     public SocketIoConnection(string uri, ConnectionOptions? options = null, HandshakeQuery? query = null, Func<double>? random = null)
     {
@@ -312,7 +314,7 @@ public sealed class SocketIoConnection : ITelemetryConnection
         if (onError != null) Post(() => onError(e));
     }
 
-    void Post(Action action) => MainThread.Post(() =>
+    void Post(Action action) => mainThread.Post(() =>
     {
         if (!closed) action();
     });

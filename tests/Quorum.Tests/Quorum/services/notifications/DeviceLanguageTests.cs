@@ -9,12 +9,8 @@ namespace Quorum.Tests.Notifications;
 /// The device's language as the game reads it from the system locale, and where it shows: the
 /// collector handshake's "language" and the push topics.
 /// </summary>
-public sealed class DeviceLanguageTests : IDisposable
+public sealed class DeviceLanguageTests
 {
-    readonly string dir = Directory.CreateTempSubdirectory("quorum-language-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
     [Theory]
     [InlineData("zh-Hans", "ChineseSimplified")]
     [InlineData("zh-CN", "ChineseSimplified")]
@@ -27,6 +23,18 @@ public sealed class DeviceLanguageTests : IDisposable
     [InlineData("en-US", "English")]
     public void A_culture_names_its_system_language(string culture, string language) =>
         Assert.Equal(language, DeviceInfo.LanguageNameOf(new CultureInfo(culture)));
+}
+
+/// <summary>
+/// The system locale through a real run of the game: a run paced by the wall clock, which must meet
+/// the collector and the broker within its 150 frames (see <see cref="WallClockCollection"/>).
+/// </summary>
+[Collection(WallClockCollection.Name)]
+public sealed class DeviceLocaleRunTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("quorum-language-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
     [InlineData("zh_TW.UTF-8", "ChineseTraditional", "en")]

@@ -10,9 +10,9 @@ namespace Quorum.Tests.Telemetry;
 /// <summary>The session with the real collector: handshake, init-session, and coming back after losses.</summary>
 public class SessionTests
 {
-    const string NotOnline = "<color=#0092cc>QuillonSDK: Not online</color>";
+    internal const string NotOnline = "<color=#0092cc>QuillonSDK: Not online</color>";
 
-    static JsonElement Query(JsonElement connection) => connection.GetProperty("query");
+    internal static JsonElement Query(JsonElement connection) => connection.GetProperty("query");
 
     [Fact]
     public void Fresh_device_handshake_then_init_session_once_the_advertising_id_arrives()
@@ -120,50 +120,6 @@ public class SessionTests
     }
 
     [Fact]
-    public void Killed_collector_is_retried_with_growing_jittered_waits_until_it_is_back()
-    {
-        using var server = CollectorServer.Start(TelemetryRig.FastPings);
-        using var rig = new TelemetryRig();
-        rig.StartOnline(server);
-        var firstId = server.Records("connection").Single().GetProperty("id").GetString();
-
-        var clock = Stopwatch.StartNew();
-        var marks = new List<(string Line, double At)>();
-        void Mark(LogEntry e)
-        {
-            if (e.Text is "OnDisconnect" or "ReconnectAttempt") lock (marks) marks.Add((e.Text, clock.Elapsed.TotalSeconds));
-        }
-        Log.Written += Mark;
-        try
-        {
-            server.Kill();
-            rig.PumpUntil(() => rig.Count("ReconnectAttempt") >= 3, "three attempts", 15);
-            Assert.False(NetManager.Instance.IsOnline());
-            LogManager.LogLevel(3, LevelDifficulty.Hard, 1, PassLevelStatus.Fail, "while down");
-            Assert.Equal(1, rig.Count(NotOnline));
-            server.Restart();
-            rig.PumpUntil(() => NetManager.Instance.IsOnline(), "session after restart", 10);
-        }
-        finally
-        {
-            Log.Written -= Mark;
-        }
-
-        var times = marks.Select(m => m.At).ToList();
-        Assert.Equal("OnDisconnect", marks[0].Line);
-        var backoff = new ReconnectBackoff(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(5), 0.5);
-        for (int attempt = 1; attempt <= 3; attempt++)
-        {
-            var gap = times[attempt] - times[attempt - 1];
-            var (min, max) = backoff.Bounds(attempt);
-            // A refused attempt on loopback takes milliseconds; frames add a few more.
-            Assert.InRange(gap, min.TotalSeconds - 0.02, max.TotalSeconds + 0.3);
-        }
-        Assert.Equal(firstId, Query(server.Records("connection").Single()).GetProperty("session").GetString());
-        Assert.Empty(server.Events(CoreEvents.CS_LEVEL_LOG));
-    }
-
-    [Fact]
     public void A_collector_that_accepts_but_never_answers_times_out_each_attempt_without_stalling_frames()
     {
         using var rig = new TelemetryRig(TelemetryRig.FastOptions with
@@ -202,5 +158,54 @@ public class SessionTests
         {
             blackhole.Stop();
         }
+    }
+}
+
+/// <summary>The waits between reconnect attempts, timed by the wall clock (see <see cref="WallClockCollection"/>).</summary>
+[Collection(WallClockCollection.Name)]
+public class ReconnectTimingTests
+{
+    [Fact]
+    public void Killed_collector_is_retried_with_growing_jittered_waits_until_it_is_back()
+    {
+        using var server = CollectorServer.Start(TelemetryRig.FastPings);
+        using var rig = new TelemetryRig();
+        rig.StartOnline(server);
+        var firstId = server.Records("connection").Single().GetProperty("id").GetString();
+
+        var clock = Stopwatch.StartNew();
+        var marks = new List<(string Line, double At)>();
+        void Mark(LogEntry e)
+        {
+            if (e.Text is "OnDisconnect" or "ReconnectAttempt") lock (marks) marks.Add((e.Text, clock.Elapsed.TotalSeconds));
+        }
+        Log.Written += Mark;
+        try
+        {
+            server.Kill();
+            rig.PumpUntil(() => rig.Count("ReconnectAttempt") >= 3, "three attempts", 15);
+            Assert.False(NetManager.Instance.IsOnline());
+            LogManager.LogLevel(3, LevelDifficulty.Hard, 1, PassLevelStatus.Fail, "while down");
+            Assert.Equal(1, rig.Count(SessionTests.NotOnline));
+            server.Restart();
+            rig.PumpUntil(() => NetManager.Instance.IsOnline(), "session after restart", 10);
+        }
+        finally
+        {
+            Log.Written -= Mark;
+        }
+
+        var times = marks.Select(m => m.At).ToList();
+        Assert.Equal("OnDisconnect", marks[0].Line);
+        var backoff = new ReconnectBackoff(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(5), 0.5);
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            var gap = times[attempt] - times[attempt - 1];
+            var (min, max) = backoff.Bounds(attempt);
+            // A refused attempt on loopback takes milliseconds; frames add a few more.
+            Assert.InRange(gap, min.TotalSeconds - 0.02, max.TotalSeconds + 0.3);
+        }
+        Assert.Equal(firstId, SessionTests.Query(server.Records("connection").Single()).GetProperty("session").GetString());
+        Assert.Empty(server.Events(CoreEvents.CS_LEVEL_LOG));
     }
 }
