@@ -8,7 +8,8 @@ bash scripts/setup-machine.sh || exit 1
 dotnet build Quorum.sln -c Release -v quiet -nologo || exit 1
 
 log=$(mktemp)
-cmd=(dotnet test tests/Quorum.Tests -c Release --no-build)
+# A test that hangs is killed (and the run counted failed) rather than holding the run until CI gives up.
+cmd=(dotnet test tests/Quorum.Tests -c Release --no-build --blame-hang --blame-hang-timeout 6m --blame-hang-dump-type none)
 # -noreset: by default an X server resets itself each time its last client leaves, and a window
 # that opens during that reset finds no display (the window library then crashes its process).
 # One window test after another would land in it now and then on a busy machine.

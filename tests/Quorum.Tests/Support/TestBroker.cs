@@ -14,6 +14,9 @@ namespace Quorum.Tests.Notifications;
 /// </summary>
 internal sealed class TestBroker : IDisposable
 {
+    // A broker call that never comes back fails its test instead of holding the whole run.
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+
     MqttServer server;
 
     public int Port { get; }
@@ -47,14 +50,14 @@ internal sealed class TestBroker : IDisposable
             }
             return Task.CompletedTask;
         };
-        s.StartAsync().GetAwaiter().GetResult();
+        s.StartAsync().WaitAsync(Limit).GetAwaiter().GetResult();
         return s;
     }
 
     /// <summary>Stops and starts a new broker on the same port: every session is gone, as after a broker restart.</summary>
     public void Restart()
     {
-        server.StopAsync().GetAwaiter().GetResult();
+        server.StopAsync().WaitAsync(Limit).GetAwaiter().GetResult();
         server.Dispose();
         server = Start();
     }
@@ -67,9 +70,9 @@ internal sealed class TestBroker : IDisposable
     public void PublishRaw(string topic, string payload)
     {
         using var client = new MqttClientFactory().CreateMqttClient();
-        client.ConnectAsync(new MqttClientOptionsBuilder().WithTcpServer("127.0.0.1", Port).Build()).GetAwaiter().GetResult();
-        client.PublishStringAsync(topic, payload, MqttQualityOfServiceLevel.AtLeastOnce).GetAwaiter().GetResult();
-        client.DisconnectAsync().GetAwaiter().GetResult();
+        client.ConnectAsync(new MqttClientOptionsBuilder().WithTcpServer("127.0.0.1", Port).Build()).WaitAsync(Limit).GetAwaiter().GetResult();
+        client.PublishStringAsync(topic, payload, MqttQualityOfServiceLevel.AtLeastOnce).WaitAsync(Limit).GetAwaiter().GetResult();
+        client.DisconnectAsync().WaitAsync(Limit).GetAwaiter().GetResult();
     }
 
     public static int FreePort()
@@ -83,7 +86,7 @@ internal sealed class TestBroker : IDisposable
 
     public void Dispose()
     {
-        server.StopAsync().GetAwaiter().GetResult();
+        server.StopAsync().WaitAsync(Limit).GetAwaiter().GetResult();
         server.Dispose();
     }
 }
