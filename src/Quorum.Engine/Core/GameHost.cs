@@ -58,7 +58,7 @@ public sealed class GameHost : IDisposable
         inFlow.Value = this;
         lock (live) live.Add(this);
         using var drivingThis = DriveThisThread();
-        Log.Frame = 0;
+        Environment.Log.Frame = 0;
         Scenes = new SceneSet();
         Coroutines = new CoroutineScheduler();
         Input = new InputState(Options.InputDevice);
@@ -158,13 +158,13 @@ public sealed class GameHost : IDisposable
     {
         using var drivingThis = DriveThisThread();
         float dt = frameTime ?? Options.FrameTime;
-        Time.FrameCount++;
-        Log.Frame = Time.FrameCount;
-        Time.UnscaledDeltaTime = dt;
+        Clock.FrameCount++;
+        Environment.Log.Frame = Clock.FrameCount;
+        Clock.UnscaledDeltaTime = dt;
         long frameMicros = Time.ToMicros(dt);
-        Time.UnscaledMicros += frameMicros;
+        Clock.UnscaledMicros += frameMicros;
 
-        MainThread.Drain();
+        Callbacks.Drain();
         if (pausedAsTold != IsApplicationPaused)
         {
             IsApplicationPaused = pausedAsTold;
@@ -173,45 +173,45 @@ public sealed class GameHost : IDisposable
         foreach (var s in systems) s.OnInput();
         RunPhysicsSteps(frameMicros);
 
-        Time.InPhysicsStep = false;
-        Time.DeltaTime = dt * Time.TimeScale;
-        Time.ScaledMicros = frameStartScaled + ScaledPart(frameMicros);
+        Clock.InPhysicsStep = false;
+        Clock.DeltaTime = dt * Clock.TimeScale;
+        Clock.ScaledMicros = frameStartScaled + ScaledPart(frameMicros);
         Scenes.FlushStarts();
         Scenes.UpdateAll();
         Coroutines.ResumeFrame();
-        foreach (var s in systems) s.OnAnimate(Time.DeltaTime, dt);
+        foreach (var s in systems) s.OnAnimate(Clock.DeltaTime, dt);
         Coroutines.ResumeEndOfFrame();
         Scenes.Flush();
-        Settings.Save();
+        Environment.Settings.Save();
         foreach (var s in systems) s.OnEndFrame();
         Options.FrameRenderer?.DrawFrame(this);
     }
 
     long frameStartScaled;
 
-    static long ScaledPart(long micros) => Time.TimeScale == 1f ? micros : (long)Math.Round(micros * (double)Time.TimeScale);
+    long ScaledPart(long micros) => Clock.TimeScale == 1f ? micros : (long)Math.Round(micros * (double)Clock.TimeScale);
 
     void RunPhysicsSteps(long frameMicros)
     {
-        frameStartScaled = Time.ScaledMicros;
-        long step = Time.ToMicros(Time.FixedDeltaTime);
-        if (Time.TimeScale <= 0f || step <= 0) return;
+        frameStartScaled = Clock.ScaledMicros;
+        long step = Time.ToMicros(Clock.FixedDeltaTime);
+        if (Clock.TimeScale <= 0f || step <= 0) return;
         accumulator += ScaledPart(frameMicros);
         int steps = 0;
         while (accumulator >= step && steps < MaxPhysicsStepsPerFrame)
         {
             accumulator -= step;
             steps++;
-            Time.InPhysicsStep = true;
-            Time.DeltaTime = Time.FixedDeltaTime;
-            Time.ScaledMicros = frameStartScaled + steps * step;
+            Clock.InPhysicsStep = true;
+            Clock.DeltaTime = Clock.FixedDeltaTime;
+            Clock.ScaledMicros = frameStartScaled + steps * step;
             Scenes.FlushStarts();
             Scenes.FixedUpdateAll();
-            foreach (var s in systems) s.OnPhysicsStep(Time.FixedDeltaTime);
+            foreach (var s in systems) s.OnPhysicsStep(Clock.FixedDeltaTime);
         }
         if (steps == MaxPhysicsStepsPerFrame && accumulator > step) accumulator = 0; // a long stall is not caught up
-        Time.ScaledMicros = frameStartScaled;
-        Time.InPhysicsStep = false;
+        Clock.ScaledMicros = frameStartScaled;
+        Clock.InPhysicsStep = false;
     }
 
     public void Dispose()
@@ -223,7 +223,7 @@ public sealed class GameHost : IDisposable
             foreach (var s in systems) s.OnShutdown();
             Coroutines.Clear();
             Callbacks.Clear();
-            Settings.Save();
+            Environment.Settings.Save();
         }
         disposed = true;
         if (inFlow.Value == this) inFlow.Value = null;
