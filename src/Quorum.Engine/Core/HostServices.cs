@@ -19,11 +19,4 @@ public sealed class HostServices
         byType[typeof(T)] = made;
         return made;
     }
-
-    /// <summary>Keeps <paramref name="value"/> as this host's <typeparamref name="T"/>; null forgets it.</summary>
-    public void Set<T>(T? value) where T : class
-    {
-        if (value == null) byType.Remove(typeof(T));
-        else byType[typeof(T)] = value;
-    }
 }

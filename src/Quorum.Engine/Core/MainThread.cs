@@ -16,8 +16,6 @@ public sealed class MainThreadQueue(bool answersOnFixedFrames)
 
     public void Post(Action action) => pending.Enqueue(action);
 
-    public int PendingCount => pending.Count;
-
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
     internal void Drain()
     {
@@ -92,9 +90,6 @@ public static class MainThread
         try { return task.Wait(AnswerWait); }
         catch (AggregateException) { return true; } // faulted or cancelled: an outcome all the same
     }
-
-    /// <summary>How many posted actions are waiting.</summary>
-    public static int PendingCount => Queue.PendingCount;
 
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
     internal static void Drain() => Queue.Drain();

@@ -148,9 +148,6 @@ public static class Log
     /// <summary>When false, lines are only recorded (headless runs keep stdout for their own output).</summary>
     public static bool WriteToConsole { get => Book.WriteToConsole; set => Book.WriteToConsole = value; }
 
-    /// <summary>Lines kept in memory; the oldest are dropped past this many.</summary>
-    public static int MemoryLimit { get => Book.MemoryLimit; set => Book.MemoryLimit = value; }
-
     public static event Action<LogEntry>? Written
     {
         add => Book.Written += value;
