@@ -24,18 +24,19 @@ public sealed class DrawList
     /// <summary>Refills the lists from the running host's scene.</summary>
     public void Collect()
     {
+        var host = GameHost.Current; // found once: the frame's draw asks for its camera, renderers and UI
         world.Clear();
-        Camera = Camera.Main;
+        Camera = host.Rendering.MainCamera;
         if (Camera != null)
         {
             View = Camera.DrawnView;
             var visible = View.Visible;
-            var all = RenderWorld.Current.Renderers;
+            var all = host.Rendering.Renderers;
             for (int i = 0; i < all.Count; i++)
                 if (all[i].IsActiveAndEnabled && IsOnScreen(all[i], visible)) world.Add(all[i]);
             world.Sort(byOrder);
         }
-        GameHost.Current.Ui.CollectDrawOrder(ui);
+        host.Ui.CollectDrawOrder(ui);
     }
 
     static bool IsOnScreen(Renderer r, Rect visible)
