@@ -41,14 +41,15 @@ public sealed class ScriptedInputDevice(IKeyScript? script = null) : IInputDevic
 
     public void Poll(InputSample sample)
     {
+        int frame = Time.FrameCount;
         if (script != null)
         {
             scripted.Clear();
-            script.ChangesAt(Time.FrameCount, scripted);
+            script.ChangesAt(frame, scripted);
             Apply(scripted, sample);
             script.PadsAt(sample);
         }
-        if (queued.Remove(Time.FrameCount, out var changes)) Apply(changes, sample);
+        if (queued.Remove(frame, out var changes)) Apply(changes, sample);
         sample.Held.UnionWith(held);
     }
 
