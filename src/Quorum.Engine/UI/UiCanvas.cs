@@ -24,20 +24,34 @@ public static class UiCanvas
     public const float MinimumHeight = 540f;
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public static float Scale
+    public static float Scale => ScaleFor(Screen.Width, Screen.Height);
+
+    static float ScaleFor(float width, float height)
     {
-        get
-        {
-            float fit = MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight);
-            float readable = MathF.Min(ReadableScale, MathF.Min(Screen.Width / MinimumWidth, Screen.Height / MinimumHeight));
-            return MathF.Max(fit, readable);
-        }
+        float fit = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        float readable = MathF.Min(ReadableScale, MathF.Min(width / MinimumWidth, height / MinimumHeight));
+        return MathF.Max(fit, readable);
     }
 
     /// <summary>The canvas in canvas units: 1280×720 or larger along the window's longer side; in a small window, smaller but at least 760×540.</summary>
-    public static Vector2 Size => new(Screen.Width / Scale, Screen.Height / Scale);
+    public static Vector2 Size
+    {
+        get
+        {
+            float width = Screen.Width, height = Screen.Height;
+            float scale = ScaleFor(width, height);
+            return new(width / scale, height / scale);
+        }
+    }
 
-    public static Rect Bounds => new(0f, 0f, Size.X, Size.Y);
+    public static Rect Bounds
+    {
+        get
+        {
+            var size = Size;
+            return new(0f, 0f, size.X, size.Y);
+        }
+    }
 
     public static Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
     public static Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
