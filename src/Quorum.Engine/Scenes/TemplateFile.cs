@@ -21,9 +21,10 @@ public static class TemplateFile
     {
         var path = ContentRoot.PathOf(name);
         var ctx = new ReadContext(ContentRoot.DisplayName(path), allowsObjectRefs: true);
-        var handle = ContentCache.Current.TemplateHandle(name, ctx.Top, ctx);
+        var cache = ContentCache.Current;
+        var handle = cache.TemplateHandle(name, ctx.Top, ctx);
         errors = ctx.Errors;
-        return handle ?? ContentCache.Current.Handle(name, path);
+        return handle ?? cache.Handle(name, path);
     }
 
     /// <summary>Reads the file again, and the templates it uses; instances made before stay as they are.</summary>
@@ -48,8 +49,9 @@ public static class TemplateFile
     // Run by Template.Instantiate, inside its batch. A template first read here (after a reload) reports its own problems.
     internal static GameObject Build(string name, string path)
     {
-        bool fresh = !ContentCache.Current.IsCached(path);
-        var entry = ContentCache.Current.Template(name, path);
+        var cache = ContentCache.Current;
+        bool fresh = !cache.IsCached(path);
+        var entry = cache.Template(name, path);
         if (fresh)
             foreach (var e in entry.Errors) Log.Error(e.ToString());
         if (entry.Root != null) return BlueprintBuilder.Build([entry.Root])[0];

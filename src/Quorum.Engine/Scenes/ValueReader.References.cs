@@ -52,8 +52,9 @@ internal static partial class ValueReader
         JsonElement name = json;
         if (json.ValueKind == JsonValueKind.Object && !json.TryGetProperty("template", out name)) name = default;
         if (name.ValueKind != JsonValueKind.String) return Expected("a template path or {\"template\": \"path\"}", json, site, ctx);
-        if (!ContentCache.Current.IsContentName(name.GetString()!, site, ctx)) return null;
-        var template = ContentCache.Current.TemplateHandle(name.GetString()!, site, ctx);
+        var cache = ContentCache.Current;
+        if (!cache.IsContentName(name.GetString()!, site, ctx)) return null;
+        var template = cache.TemplateHandle(name.GetString()!, site, ctx);
         return template == null ? null : new ConstantPlan(template);
     }
 
@@ -86,8 +87,9 @@ internal static partial class ValueReader
     {
         var name = json.GetProperty("asset");
         if (name.ValueKind != JsonValueKind.String) return Expected("{\"asset\": \"path\"}", json, site, ctx);
-        if (!ContentCache.Current.IsContentName(name.GetString()!, site, ctx)) return null;
-        var asset = ContentCache.Current.DataAsset(name.GetString()!, site, ctx);
+        var cache = ContentCache.Current;
+        if (!cache.IsContentName(name.GetString()!, site, ctx)) return null;
+        var asset = cache.DataAsset(name.GetString()!, site, ctx);
         if (asset == null) return null;
         if (fieldType.IsInstanceOfType(asset)) return new ConstantPlan(asset);
         ctx.Report(site, $"the asset \"{name.GetString()}\" is a {NameHints.Display(asset.GetType())}, not a {NameHints.Display(fieldType)}");
