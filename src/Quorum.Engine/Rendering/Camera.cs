@@ -51,7 +51,7 @@ public sealed class Camera : Behaviour
     public WorldView DrawnView => ViewMovedBy(DrawShake);
 
     /// <summary>The camera tagged "MainCamera" (first created), else the first active camera; null when there is none.</summary>
-    public static Camera? Main => GameHost.IsRunning ? RenderWorld.Current.MainCamera : null;
+    public static Camera? Main => GameHost.CurrentOrNull?.Rendering.MainCamera;
 
     /// <summary>This frame's world-to-pixel mapping for the current <see cref="Screen"/> size.</summary>
     public WorldView View => ViewMovedBy(Vector2.Zero);
