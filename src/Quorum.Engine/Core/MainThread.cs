@@ -41,23 +41,21 @@ public static class MainThread
     /// <summary>How long a run with answers on fixed frames waits for one answer before it lets it come when it comes.</summary>
     public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(30);
 
-    static MainThreadQueue Queue => HostEnvironment.CallbackQueue;
-
-    public static void Post(Action action) => Queue.Post(action);
+    public static void Post(Action action) => CurrentQueue.Post(action);
 
     /// <summary>
     /// The queue <see cref="Post"/> reaches from here. A connection takes it when it is made, so its
     /// library's callbacks reach the host that made it even when several hosts run and the library
     /// calls back on a thread that carries no flow of its own.
     /// </summary>
-    public static MainThreadQueue CurrentQueue => Queue;
+    public static MainThreadQueue CurrentQueue => HostEnvironment.CallbackQueue;
 
     /// <summary>
     /// True in a run whose frames the wall clock does not pace (headless): there an answer asked
     /// for with <see cref="WhenDone{T}"/> reaches the game in the frame after the question, the run
     /// waiting for it, so the same run gives the same frames however busy the machine is.
     /// </summary>
-    public static bool AnswersOnFixedFrames => Queue.AnswersOnFixedFrames;
+    public static bool AnswersOnFixedFrames => CurrentQueue.AnswersOnFixedFrames;
 
     /// <summary>
     /// Hands the outcome of a library call to the main thread. Asked from the main thread; with
@@ -66,7 +64,7 @@ public static class MainThread
     /// </summary>
     public static void WhenDone<T>(T task, Action<T> onDone) where T : Task
     {
-        var queue = Queue; // the asker's: the task's end may come on a thread that knows no host
+        var queue = CurrentQueue; // the asker's: the task's end may come on a thread that knows no host
         void PostWhenEnded() => task.ContinueWith(_ => queue.Post(() => onDone(task)), TaskScheduler.Default);
         if (!queue.AnswersOnFixedFrames)
         {
@@ -92,7 +90,7 @@ public static class MainThread
     }
 
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
-    internal static void Drain() => Queue.Drain();
+    internal static void Drain() => CurrentQueue.Drain();
 
-    internal static void Clear() => Queue.Clear();
+    internal static void Clear() => CurrentQueue.Clear();
 }
