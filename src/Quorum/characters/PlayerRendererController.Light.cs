@@ -7,9 +7,6 @@ public partial class PlayerRendererController
     /// <summary>Clear space between the top of the drawn head and the bottom of a carried key, world units.</summary>
     public const float KeyGapOverHead = 0.06f;
 
-    /// <summary>How bright and how white the character is drawn this frame.</summary>
-    public CharacterHighlight Highlight => highlight;
-
     /// <summary>A hazard hit this character: it flashes and the view shakes (the sound is the heart counter's).</summary>
     public void Hit()
     {

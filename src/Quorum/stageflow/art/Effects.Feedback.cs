@@ -20,8 +20,6 @@ public partial class Effects
     }
 
     /// <summary>Where the view is drawn from now, relative to the camera: zero when still.</summary>
-    public static Vector2 ShakeOffset => Current?.ShakeNow() ?? Vector2.Zero;
-
     Vector2 ShakeNow()
     {
         if (shakeLeft <= 0f || Reduced) return Vector2.Zero;

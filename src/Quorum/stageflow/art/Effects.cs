@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quorum.Engine;
 
 /// <summary>
@@ -15,7 +14,7 @@ public partial class Effects : PaintedRenderer
     public const string ReducedFlashesSetting = GameSettingKeys.ReducedFlashes;
 
     const int Capacity = 384;
-    static readonly ConditionalWeakTable<GameHost, Effects> perHost = new();
+    static readonly PerHost<Held<Effects>> perHost = new(() => new());
 
     struct Particle
     {
@@ -55,13 +54,13 @@ public partial class Effects : PaintedRenderer
         }
     }
 
-    static Effects? Current => GameHost.IsRunning && perHost.TryGetValue(GameHost.Current, out var e) && e.IsActiveAndEnabled ? e : null;
+    static Effects? Current => perHost.Find()?.Value is { } e && e.IsActiveAndEnabled ? e : null;
 
-    protected override void Awake() => perHost.AddOrUpdate(GameHost.Current, this);
+    protected override void Awake() => perHost.Get().Value = this;
 
     protected override void OnDestroy()
     {
-        if (GameHost.IsRunning && perHost.TryGetValue(GameHost.Current, out var e) && e == this) perHost.Remove(GameHost.Current);
+        if (perHost.Find() is { } held && held.Value == this) held.Value = null;
     }
 
     /// <summary>A puff of dust at <paramref name="feet"/>; <paramref name="strength"/> 0..1 (a hard landing is 1).</summary>

@@ -14,18 +14,12 @@ public static class RemoteConfigManager
 
     static readonly PerHost<Held<RemoteConfigData>> held = new(() => new());
 
-    static RemoteConfigData? _remoteConfigData
-    {
-        get => held.Get().Value;
-        set => held.Get().Value = value;
-    }
-
     public static RemoteConfigData Config
     {
-        get => _remoteConfigData ??= Load();
+        get => held.Get().Value ??= Load();
         set
         {
-            _remoteConfigData = value;
+            held.Get().Value = value;
             Store(value);
         }
     }

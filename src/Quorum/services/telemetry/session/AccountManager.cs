@@ -15,19 +15,13 @@ public class AccountManager
 
     static readonly PerHost<Held<AccountManager>> held = new(() => new());
 
-    /// <summary>The running host's account; each host reads the stored settings afresh.</summary>
-    static AccountManager? _instance
-    {
-        get => held.Get().Value;
-        set => held.Get().Value = value;
-    }
-
     string? _deviceId;
     string? _fcmToken;
     int _code = -1;
     string? _country;
 
-    public static AccountManager Instance => _instance ??= new AccountManager();
+    /// <summary>The running host's account; each host reads the stored settings afresh.</summary>
+    public static AccountManager Instance => held.Get().Value ??= new AccountManager();
 
     /// <summary>The advertising identifier, or "UnSupported"; null until one is known.</summary>
     public string? DeviceId

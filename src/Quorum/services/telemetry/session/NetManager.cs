@@ -27,13 +27,6 @@ public partial class NetManager
 
     static readonly PerHost<Held> held = new(() => new Held());
 
-    /// <summary>The running host's manager, or null before its first use and after <see cref="Destroy"/>.</summary>
-    static NetManager? _instance
-    {
-        get => held.Get().Manager;
-        set => held.Get().Manager = value;
-    }
-
     /// <summary>Makes the running host's connection for a collector URL; tests and benchmarks swap in their own options.</summary>
     public static Func<string, HandshakeQuery, ITelemetryConnection> ConnectionFactory
     {
@@ -48,7 +41,8 @@ public partial class NetManager
 
     public Action<ITelemetryConnection>? OnStartListening;
 
-    public static NetManager Instance => _instance ??= new NetManager();
+    /// <summary>The running host's manager, made on first use and again after <see cref="Destroy"/>.</summary>
+    public static NetManager Instance => held.Get().Manager ??= new NetManager();
 
     /// <summary>The current connection, if <see cref="Start"/> has made one.</summary>
     public ITelemetryConnection? Connection => manager;
