@@ -15,7 +15,7 @@ using Quorum.Engine;
 /// read <see cref="KeyState.None"/> and the stick reads 0; presses made meanwhile are dropped.
 /// </summary>
 [ExecutionOrder(-1000)]
-public class InputManager : MonoSingleton<InputManager>
+public class InputManager : MonoSingleton<InputManager>, IGameKeys
 {
     /// <summary>How far the stick must lean before it walks; the rest of its travel maps onto 0 to full speed.</summary>
     public const float StickDeadZone = 0.25f;

@@ -7,7 +7,7 @@ using Quorum.Engine;
 /// press and release once, however many frames pass between steps. The walking, jumping and swap
 /// keys read <see cref="KeyState.None"/> while the game is paused.
 /// </summary>
-public sealed class PlayerKeys
+public sealed class PlayerKeys : IGameKeys
 {
     static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
 
