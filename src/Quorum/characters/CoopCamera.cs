@@ -20,14 +20,11 @@ public sealed class CoopCamera
     public const string EdgeArrowName = "Coop Edge Arrow";
     const string NumberName = "Number";
 
-    float baseSize;
+    float baseSize; // the height the view had before co-op widened it
     bool zoomed;
     Vector3 velocity;
     Vector3 zoomVelocity;
     GameObject? edgeArrow;
-
-    /// <summary>The height the view had before co-op widened it.</summary>
-    public float BaseSize => baseSize;
 
     /// <summary>The character the edge arrow points at, while it shows.</summary>
     public Player? Pointed { get; private set; }
