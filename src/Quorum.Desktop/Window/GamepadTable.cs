@@ -25,17 +25,21 @@ public static class GamepadTable
     };
 
     /// <summary>
-    /// Writes one gamepad reading into <paramref name="sample"/>: the key of every button down, and
-    /// the stick as raylib reports it (y down) turned to y up.
+    /// Writes the first gamepad's reading into <paramref name="sample"/>: as pad 0, and as the
+    /// keys of its buttons down and the stick that the bindings and walking read.
     /// </summary>
     public static void Read(Func<GamepadButton, bool> isDown, float stickX, float stickY, InputSample sample)
     {
-        foreach (var (button, key) in Buttons)
-            if (isDown(button)) sample.Held.Add(key);
-        sample.LeftStick = new Vector2(stickX, -stickY);
+        var first = sample.Pads[0];
+        ReadPad(isDown, stickX, stickY, first);
+        sample.Held.UnionWith(first.Held);
+        sample.LeftStick = first.LeftStick;
     }
 
-    /// <summary>The same reading for one numbered pad, which is plugged in.</summary>
+    /// <summary>
+    /// One numbered pad, which is plugged in: the key of every button down, and the stick as raylib
+    /// reports it (y down) turned to y up.
+    /// </summary>
     public static void ReadPad(Func<GamepadButton, bool> isDown, float stickX, float stickY, PadSample pad)
     {
         pad.Connected = true;

@@ -43,18 +43,17 @@ public sealed class RaylibInputDevice : IInputDevice
         sample.Wheel = GetMouseWheelMove();
     }
 
-    static readonly Func<GamepadButton, bool> FirstPadDown = static b => IsGamepadButtonDown(0, b);
-
     // One per pad, made once: a lambda made in the poll would allocate every frame.
     static readonly Func<GamepadButton, bool>[] PadDown =
         Enumerable.Range(0, PadSample.MaxPads).Select(n => (Func<GamepadButton, bool>)(b => IsGamepadButtonDown(n, b))).ToArray();
 
     static void PollGamepad(InputSample sample)
     {
-        for (int n = 0; n < PadSample.MaxPads; n++)
+        // The first pad is read once, as pad 0 and as keys alike.
+        if (IsGamepadAvailable(0))
+            GamepadTable.Read(PadDown[0], GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY), sample);
+        for (int n = 1; n < PadSample.MaxPads; n++)
             if (IsGamepadAvailable(n))
                 GamepadTable.ReadPad(PadDown[n], GetGamepadAxisMovement(n, GamepadAxis.LeftX), GetGamepadAxisMovement(n, GamepadAxis.LeftY), sample.Pads[n]);
-        if (!IsGamepadAvailable(0)) return;
-        GamepadTable.Read(FirstPadDown, GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY), sample);
     }
 }

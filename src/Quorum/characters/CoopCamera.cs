@@ -20,14 +20,11 @@ public sealed class CoopCamera
     public const string EdgeArrowName = "Coop Edge Arrow";
     const string NumberName = "Number";
 
-    float baseSize;
+    float baseSize; // the height the view had before co-op widened it
     bool zoomed;
     Vector3 velocity;
     Vector3 zoomVelocity;
     GameObject? edgeArrow;
-
-    /// <summary>The height the view had before co-op widened it.</summary>
-    public float BaseSize => baseSize;
 
     /// <summary>The character the edge arrow points at, while it shows.</summary>
     public Player? Pointed { get; private set; }
@@ -63,10 +60,12 @@ public sealed class CoopCamera
         HideArrow();
     }
 
+    // The loops below run every physics step and index the list: a foreach over an IReadOnlyList
+    // would box its enumerator each time.
     static Player? Leader(IReadOnlyList<CoopPlayer> players)
     {
-        foreach (var p in players)
-            if (p.Character is { IsPassed: false } c) return c;
+        for (int i = 0; i < players.Count; i++)
+            if (players[i].Character is { IsPassed: false } c) return c;
         return null;
     }
 
@@ -74,8 +73,9 @@ public sealed class CoopCamera
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var p in players)
+        for (int i = 0; i < players.Count; i++)
         {
+            var p = players[i];
             if (p.Character is not { IsPassed: false } c) continue;
             var aim = c.Transform.TransformPoint(new Vector3(0f, yOffset, 0f));
             min = Vector2.Min(min, new Vector2(aim.X, aim.Y));
@@ -90,8 +90,9 @@ public sealed class CoopCamera
         var half = Helper.GetHalfScreenSizeInUnit();
         CoopPlayer? furthest = null;
         float furthestOut = 0f;
-        foreach (var p in players)
+        for (int i = 0; i < players.Count; i++)
         {
+            var p = players[i];
             if (p.Character is not { IsPassed: false } c) continue;
             var d = new Vector2(c.Transform.Position.X, c.Transform.Position.Y) - eye;
             float outside = MathF.Max(MathF.Abs(d.X) - half.X, MathF.Abs(d.Y) - half.Y);

@@ -131,8 +131,9 @@ public sealed partial class CoopSession
 
     static bool AllThrough(PlayersManager party)
     {
-        foreach (var c in party.Players)
-            if (!c.IsPassed) return false;
+        var all = party.Players;
+        for (int i = 0; i < all.Count; i++)
+            if (!all[i].IsPassed) return false;
         return true;
     }
 

@@ -71,28 +71,19 @@ public class PlayerController : GravityController
 
     public void UpdateControl()
     {
-        if (ThisPlayer?.Steering is { } coop)
-        {
-            MoveBy(coop.Keys);
-            coop.Session.Camera.Step(ThisPlayer, coop.Session.Players);
-            return;
-        }
-        HandleMovement();
-        ThisPlayer?.CameraController?.MoveCameraTowardPlayer();
+        var coop = ThisPlayer?.Steering;
+        // A co-op player's keys hand this step its presses; the shared keys did so at the step's start.
+        coop?.Keys.BeginStep();
+        if (KeysOf(ThisPlayer) is { } keys) HandleMovement(keys);
+        if (coop != null) coop.Session.Camera.Step(ThisPlayer!, coop.Session.Players);
+        else ThisPlayer?.CameraController?.MoveCameraTowardPlayer();
     }
 
-    /// <summary>In co-op: the same running and jumping, by the keys of the player steering this character.</summary>
-    void MoveBy(PlayerKeys keys)
-    {
-        keys.BeginStep();
-        int move = (keys.IsButton(GameKey.Right, Down) ? 1 : 0) - (keys.IsButton(GameKey.Left, Down) ? 1 : 0);
-        Move(move != 0 ? move : keys.StickWalk, keys.IsButton(GameKey.Jump, Down), keys.IsButton(GameKey.Jump, Pressed));
-    }
+    /// <summary>The keys <paramref name="character"/> is steered by: its co-op player's, else the shared ones.</summary>
+    internal static IGameKeys? KeysOf(Player? character) => character?.Steering?.Keys ?? (IGameKeys?)InputManager.Instance;
 
-    void HandleMovement()
+    void HandleMovement(IGameKeys input)
     {
-        var input = InputManager.Instance;
-        if (input == null) return;
         bool left = input.IsButton(GameKey.Left, Down);
         bool right = input.IsButton(GameKey.Right, Down);
         bool jump = input.IsButton(GameKey.Jump, Down);

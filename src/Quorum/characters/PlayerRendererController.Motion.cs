@@ -73,8 +73,7 @@ public partial class PlayerRendererController
     {
         if (!controller.IsControlling) return false;
         var key = facing > 0 ? GameKey.Right : GameKey.Left;
-        if (controller.ThisPlayer?.Steering is { } coop) return coop.Keys.IsButton(key, PlayerController.Down);
-        return InputManager.Instance is { } input && input.IsButton(key, PlayerController.Down);
+        return PlayerController.KeysOf(controller.ThisPlayer) is { } keys && keys.IsButton(key, PlayerController.Down);
     }
 
     /// <summary>A counted box touching the character's front, if any.</summary>

@@ -15,7 +15,7 @@ using Quorum.Engine;
 /// read <see cref="KeyState.None"/> and the stick reads 0; presses made meanwhile are dropped.
 /// </summary>
 [ExecutionOrder(-1000)]
-public class InputManager : MonoSingleton<InputManager>
+public class InputManager : MonoSingleton<InputManager>, IGameKeys
 {
     /// <summary>How far the stick must lean before it walks; the rest of its travel maps onto 0 to full speed.</summary>
     public const float StickDeadZone = 0.25f;
@@ -30,13 +30,11 @@ public class InputManager : MonoSingleton<InputManager>
 
     static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
 
-    // The physics steps' view, by key: what the current step reads, and what waits for the next one.
-    readonly KeyState[] stepStates = new KeyState[AllKeys.Length];
-    readonly bool[] pressWaiting = new bool[AllKeys.Length];
-    readonly bool[] releaseWaiting = new bool[AllKeys.Length];
+    readonly StepKeys stepKeys = new();
 
-    // Made once: a method group passed as a delegate would allocate on every poll.
+    // Made once: a method group passed as a delegate would allocate on every poll or step.
     Func<KeyCode, bool>? wentDown, isHeld, wentUp;
+    Func<GameKey, KeyState>? frameState;
     float stickWalk;
 
     /// <summary>Keyboard polling is on. Every desktop build has a keyboard, so this holds on Windows, Linux and macOS alike.</summary>
@@ -74,16 +72,7 @@ public class InputManager : MonoSingleton<InputManager>
     }
 
     /// <summary>Runs first in every physics step: hands the step the press or release that waited longest, else the held state.</summary>
-    protected override void FixedUpdate()
-    {
-        foreach (var key in AllKeys)
-        {
-            int k = (int)key;
-            if (pressWaiting[k]) (stepStates[k], pressWaiting[k]) = (KeyState.Press, false);
-            else if (releaseWaiting[k]) (stepStates[k], releaseWaiting[k]) = (KeyState.Release, false);
-            else stepStates[k] = FrameState(key) is KeyState.Press or KeyState.Hold ? KeyState.Hold : KeyState.None;
-        }
-    }
+    protected override void FixedUpdate() => stepKeys.BeginStep(frameState ??= FrameState);
 
     // The input phase: after the devices were read, before the UI's pointer events and any step.
     void ReadDevices()
@@ -127,18 +116,14 @@ public class InputManager : MonoSingleton<InputManager>
     public void UpdateGameKeyState(GameKey key, KeyState state)
     {
         gameKeyStates[key] = state;
-        int k = (int)key;
-        if (k < 0 || k >= pressWaiting.Length) return;
-        if (state == KeyState.Press) pressWaiting[k] = true;
-        else if (state == KeyState.Release) releaseWaiting[k] = true;
+        stepKeys.Note(key, state);
     }
 
     /// <summary>The key's state for the caller: the physics steps' view inside a step, the frame's otherwise.</summary>
     public KeyState GetKeyState(GameKey key)
     {
         if (IsPlayKey(key) && PlayKeysAsleep) return KeyState.None;
-        int k = (int)key;
-        if (Time.InPhysicsStep && k >= 0 && k < stepStates.Length) return stepStates[k];
+        if (Time.InPhysicsStep && (int)key >= 0 && (int)key < AllKeys.Length) return stepKeys[key];
         return FrameState(key);
     }
 
@@ -146,12 +131,7 @@ public class InputManager : MonoSingleton<InputManager>
 
     /// <summary>True when the key's state is one of <paramref name="checkingStates"/>.</summary>
     public bool IsButton(GameKey key, KeyState[] checkingStates)
-    {
-        var state = GetKeyState(key);
-        foreach (var s in checkingStates)
-            if (s == state) return true;
-        return false;
-    }
+        => StepKeys.IsOneOf(GetKeyState(key), checkingStates);
 
     public IEnumerator SetKeyNoneEndFrame(GameKey key)
     {
@@ -160,7 +140,7 @@ public class InputManager : MonoSingleton<InputManager>
     }
 
     /// <summary>The keys that act on the characters; the pause and skip keys work in menus too.</summary>
-    static bool IsPlayKey(GameKey key) => key is GameKey.Left or GameKey.Right or GameKey.Jump or GameKey.Swap;
+    internal static bool IsPlayKey(GameKey key) => key is GameKey.Left or GameKey.Right or GameKey.Jump or GameKey.Swap;
 
     static bool PlayKeysAsleep => Helper.IsGamePaused;
 
@@ -168,10 +148,6 @@ public class InputManager : MonoSingleton<InputManager>
     void DropWaitingPlayKeys()
     {
         foreach (var key in AllKeys)
-        {
-            if (!IsPlayKey(key)) continue;
-            pressWaiting[(int)key] = releaseWaiting[(int)key] = false;
-            stepStates[(int)key] = KeyState.None;
-        }
+            if (IsPlayKey(key)) stepKeys.Drop(key);
     }
 }

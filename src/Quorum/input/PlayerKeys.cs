@@ -7,14 +7,13 @@ using Quorum.Engine;
 /// press and release once, however many frames pass between steps. The walking, jumping and swap
 /// keys read <see cref="KeyState.None"/> while the game is paused.
 /// </summary>
-public sealed class PlayerKeys
+public sealed class PlayerKeys : IGameKeys
 {
     static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
 
     readonly KeyState[] frameStates = new KeyState[AllKeys.Length];
-    readonly KeyState[] stepStates = new KeyState[AllKeys.Length];
-    readonly bool[] pressWaiting = new bool[AllKeys.Length];
-    readonly bool[] releaseWaiting = new bool[AllKeys.Length];
+    readonly StepKeys stepKeys = new();
+    readonly Func<GameKey, KeyState> frameState;
 
     // Keys held since the player joined with them.
     readonly bool[] ignoredUntilUp = new bool[AllKeys.Length];
@@ -22,6 +21,8 @@ public sealed class PlayerKeys
     // What on-screen buttons last wrote.
     readonly KeyState[] touchStates = new KeyState[AllKeys.Length];
     float stickWalk;
+
+    public PlayerKeys() => frameState = key => frameStates[(int)key];
 
     public float StickWalk => Helper.IsGamePaused ? 0f : stickWalk;
 
@@ -41,9 +42,8 @@ public sealed class PlayerKeys
         bool fromDevice = wentDown || held || wentUp;
         var state = !fromDevice ? touchStates[k] : wentDown ? KeyState.Press : held ? KeyState.Hold : KeyState.Release;
         frameStates[k] = state;
-        if (!fromDevice || (Helper.IsGamePaused && IsPlayKey(key))) return;
-        if (state == KeyState.Press) pressWaiting[k] = true;
-        else if (state == KeyState.Release) releaseWaiting[k] = true;
+        if (!fromDevice || (Helper.IsGamePaused && InputManager.IsPlayKey(key))) return;
+        stepKeys.Note(key, state);
     }
 
     /// <summary>An on-screen button bound to <paramref name="key"/> went down or up (or its frame ended).</summary>
@@ -51,9 +51,8 @@ public sealed class PlayerKeys
     {
         int k = (int)key;
         touchStates[k] = frameStates[k] = state;
-        if (Helper.IsGamePaused && IsPlayKey(key)) return;
-        if (state == KeyState.Press) pressWaiting[k] = true;
-        else if (state == KeyState.Release) releaseWaiting[k] = true;
+        if (Helper.IsGamePaused && InputManager.IsPlayKey(key)) return;
+        stepKeys.Note(key, state);
     }
 
     public void FeedStick(float lean) => stickWalk = InputManager.WalkAmount(lean);
@@ -73,37 +72,16 @@ public sealed class PlayerKeys
     }
 
     /// <summary>Drops presses and releases no step has seen yet (left from an earlier co-op game).</summary>
-    public void Forget()
-    {
-        Array.Fill(pressWaiting, false);
-        Array.Fill(releaseWaiting, false);
-        Array.Fill(stepStates, KeyState.None);
-    }
+    public void Forget() => stepKeys.DropAll();
 
     /// <summary>Called by the steered character at the start of its physics step: hands the step the press or release that waited longest.</summary>
-    public void BeginStep()
-    {
-        for (int k = 0; k < AllKeys.Length; k++)
-        {
-            if (pressWaiting[k]) (stepStates[k], pressWaiting[k]) = (KeyState.Press, false);
-            else if (releaseWaiting[k]) (stepStates[k], releaseWaiting[k]) = (KeyState.Release, false);
-            else stepStates[k] = frameStates[k] is KeyState.Press or KeyState.Hold ? KeyState.Hold : KeyState.None;
-        }
-    }
+    public void BeginStep() => stepKeys.BeginStep(frameState);
 
     public KeyState GetKeyState(GameKey key)
     {
-        if (IsPlayKey(key) && Helper.IsGamePaused) return KeyState.None;
-        return Time.InPhysicsStep ? stepStates[(int)key] : frameStates[(int)key];
+        if (InputManager.IsPlayKey(key) && Helper.IsGamePaused) return KeyState.None;
+        return Time.InPhysicsStep ? stepKeys[key] : frameStates[(int)key];
     }
 
-    public bool IsButton(GameKey key, KeyState[] checkingStates)
-    {
-        var state = GetKeyState(key);
-        foreach (var s in checkingStates)
-            if (s == state) return true;
-        return false;
-    }
-
-    static bool IsPlayKey(GameKey key) => key is GameKey.Left or GameKey.Right or GameKey.Jump or GameKey.Swap;
+    public bool IsButton(GameKey key, KeyState[] checkingStates) => StepKeys.IsOneOf(GetKeyState(key), checkingStates);
 }
