@@ -95,7 +95,7 @@ public sealed partial class StageEditor : EngineSystem
     void CheckNow()
     {
         findingsDueAt = float.PositiveInfinity;
-        Findings = StageFindings.Check(Document);
+        Findings = StageFindings.Check(Document, ScratchFile());
     }
 
     readonly string scratchFolder = Directory.CreateTempSubdirectory("quorum-edit-").FullName;
