@@ -87,13 +87,13 @@ public static class PieceKinds
     ])
     { DestinationPart = "End" };
 
-    public static readonly PieceKind CountedPlatform = new("Counted Lift", "templates/platforms/counted-platform", "Counted Lift", 0.25f, (3, 0.5f),
-        [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)])
+    public static readonly PieceKind CountedPlatform = new("Counted Lift", "templates/platforms/counted-platform", "Counted Lift", 0.25f, (3, 0.5f), CountedLiftFields)
     { DestinationPart = "Destination" };
 
-    public static readonly PieceKind CountedPlatformOnce = new("Counted Lift Once", "templates/platforms/counted-platform-once", "Counted Lift", 0.25f, (3, 0.5f),
-        [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)])
+    public static readonly PieceKind CountedPlatformOnce = new("Counted Lift Once", "templates/platforms/counted-platform-once", "Counted Lift", 0.25f, (3, 0.5f), CountedLiftFields)
     { DestinationPart = "Destination" };
+
+    static PieceField[] CountedLiftFields => [Destination("Destination"), new("count", "", "PlatformCountController", "weight", FieldShape.Whole)];
 
     public static readonly PieceKind BlinkPlatform = new("Blinking Platform", "templates/mechanisms/blink-platform", "Blinking Platform", 0.25f, (3, 0.5f),
     [

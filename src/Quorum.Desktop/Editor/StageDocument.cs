@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json.Nodes;
+using Quorum.Engine;
 
 namespace Quorum.Desktop.Editor;
 
@@ -55,13 +57,11 @@ public sealed class StageDocument
 
     public string ToText() => StageJson.Write(Root);
 
-    /// <summary>Writes the file (to a new file first, then over the old, so a failed write loses nothing).</summary>
+    /// <summary>Writes the file as the game writes its own (a failed write loses nothing); an <see cref="IOException"/> says why it could not.</summary>
     public void Save(string? path = null)
     {
         Path = System.IO.Path.GetFullPath(path ?? Path ?? throw new InvalidOperationException("a new stage needs a file name to be saved"));
-        var fresh = Path + ".saving";
-        File.WriteAllText(fresh, ToText());
-        File.Move(fresh, Path, overwrite: true);
+        if (!AtomicFile.TryWrite(Path, Encoding.UTF8.GetBytes(ToText()), durable: false, out var error)) throw new IOException(error);
     }
 
     public string StageName => Root["name"]?.GetValue<string>() ?? "";

@@ -15,13 +15,15 @@ public static class StageFindings
     public static IReadOnlyList<Finding> Check(StageDocument document)
     {
         var scratch = Directory.CreateTempSubdirectory("quorum-edit-check-").FullName;
-        try
-        {
-            var path = Path.Combine(scratch, Path.GetFileName(document.Path ?? "new-stage.json"));
-            File.WriteAllText(path, document.ToText());
-            return StageFileCheck.Check(path).Select(e => Attach(e.Where, e.Message, document)).ToList();
-        }
+        try { return Check(document, Path.Combine(scratch, Path.GetFileName(document.Path ?? "new-stage.json"))); }
         finally { Directory.Delete(scratch, recursive: true); }
+    }
+
+    /// <summary>Writes the stage as it would be saved to <paramref name="copy"/> (a scratch file under its own name) and checks that.</summary>
+    public static IReadOnlyList<Finding> Check(StageDocument document, string copy)
+    {
+        File.WriteAllText(copy, document.ToText());
+        return StageFileCheck.Check(copy).Select(e => Attach(e.Where, e.Message, document)).ToList();
     }
 
     static Finding Attach(string where, string message, StageDocument document)

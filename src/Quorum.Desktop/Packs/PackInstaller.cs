@@ -115,7 +115,7 @@ public static class PackInstaller
     }
 
     /// <summary>The pack's folder name: its title in lower case, letters and digits, dashes between.</summary>
-    public static string FolderFor(string title)
+    static string FolderFor(string title)
     {
         var words = new string(title.ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : ' ').ToArray())
             .Split(' ', StringSplitOptions.RemoveEmptyEntries);

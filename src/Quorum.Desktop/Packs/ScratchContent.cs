@@ -12,7 +12,7 @@ namespace Quorum.Desktop.Packs;
 /// </summary>
 public sealed class ScratchContent : IDisposable
 {
-    public const string StagePrefix = "stages/checked-";
+    const string StagePrefix = "stages/checked-";
 
     ScratchContent(string folder) => Folder = folder;
 

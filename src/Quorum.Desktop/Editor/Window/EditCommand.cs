@@ -65,10 +65,7 @@ public static class EditCommand
             InputDevice = input,
         });
         session.Serve(host, args, deterministic: true);
-        GameStartup.Configure();
-        var editor = new StageEditor(host, document, input);
-        host.AddSystem(editor);
-        host.Scenes.LoadImmediately(EditorScene.Source(editor));
+        var editor = StageEditor.Open(host, document, input);
         editor.Say(File.Exists(document.Path) ? $"opened {document.Path}" : $"new stage; Ctrl+S writes {document.Path}");
         return window.Run(host, new WindowRunOptions
         {
@@ -78,12 +75,7 @@ public static class EditCommand
             FixedFrameTime = frames != null ? 0.02f : null,
             TargetFps = frames != null ? 0 : 60,
             FrameTimeNow = () => editor.FrameTime,
-            BeforeFrame = () =>
-            {
-                var pending = editor.BetweenFrames;
-                editor.BetweenFrames = null;
-                pending?.Invoke();
-            },
+            BeforeFrame = editor.RunBetweenFrames,
         });
     }
 

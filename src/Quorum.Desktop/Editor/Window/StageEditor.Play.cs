@@ -27,8 +27,7 @@ public sealed partial class StageEditor
     void StartPlay(bool recording, ProbeReplay? replay)
     {
         var file = ScratchFile();
-        File.WriteAllText(file, Document.ToText());
-        if (StageFindings.Check(Document) is { Count: > 0 } problems)
+        if (StageFindings.Check(Document, file) is { Count: > 0 } problems)
         {
             Say($"cannot play: {problems.Count} problem(s), first: {problems[0].Message}");
             return;

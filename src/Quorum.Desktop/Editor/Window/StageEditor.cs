@@ -48,8 +48,26 @@ public sealed partial class StageEditor : EngineSystem
     /// <summary>A rectangle being dragged out for a sized piece (world cells), or null.</summary>
     public (int X0, int Y0, int X1, int Y1)? DragRect { get; private set; }
 
+    /// <summary>The editor on <paramref name="host"/>: the game's types known, the editor added as a system and its scene loaded.</summary>
+    public static StageEditor Open(GameHost host, StageDocument document, ReplayInput? input = null)
+    {
+        GameStartup.Configure();
+        var editor = new StageEditor(host, document, input);
+        host.AddSystem(editor);
+        host.Scenes.LoadImmediately(EditorScene.Source(editor));
+        return editor;
+    }
+
     /// <summary>Work the window does between frames, outside the game's frame (a scene switch).</summary>
-    public Action? BetweenFrames { get; set; }
+    Action? BetweenFrames { get; set; }
+
+    /// <summary>Runs the work asked for since the last frame, once; whoever steps the host calls it before each frame.</summary>
+    public void RunBetweenFrames()
+    {
+        var pending = BetweenFrames;
+        BetweenFrames = null;
+        pending?.Invoke();
+    }
 
     public void Say(string line)
     {
@@ -95,7 +113,7 @@ public sealed partial class StageEditor : EngineSystem
     void CheckNow()
     {
         findingsDueAt = float.PositiveInfinity;
-        Findings = StageFindings.Check(Document);
+        Findings = StageFindings.Check(Document, ScratchFile());
     }
 
     readonly string scratchFolder = Directory.CreateTempSubdirectory("quorum-edit-").FullName;

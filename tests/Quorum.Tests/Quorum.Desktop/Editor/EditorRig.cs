@@ -22,10 +22,7 @@ internal sealed class EditorRig : IDisposable
         var document = open(Folder);
         var input = replays ? new ReplayInput(Keys) : null;
         Host = new GameHost(new HostOptions { InputDevice = input ?? (IInputDevice)Keys });
-        GameStartup.Configure();
-        Editor = new StageEditor(Host, document, input);
-        Host.AddSystem(Editor);
-        Host.Scenes.LoadImmediately(EditorScene.Source(Editor));
+        Editor = StageEditor.Open(Host, document, input);
     }
 
     public void Dispose()
@@ -37,9 +34,7 @@ internal sealed class EditorRig : IDisposable
     /// <summary>One frame: <paramref name="frameTime"/>, or the host's fixed frame time when null.</summary>
     public void Frame(float? frameTime = null)
     {
-        var between = Editor.BetweenFrames;
-        Editor.BetweenFrames = null;
-        between?.Invoke();
+        Editor.RunBetweenFrames();
         Host.RunFrame(frameTime);
     }
 

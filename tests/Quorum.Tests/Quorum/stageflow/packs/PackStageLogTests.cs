@@ -12,30 +12,25 @@ namespace Quorum.Tests.Packs;
 /// </summary>
 public sealed class PackStageLogTests : IDisposable
 {
-    readonly string data = Directory.CreateTempSubdirectory("quorum-pack-log-").FullName;
-    readonly ScriptedInputDevice keys = new();
     readonly CollectorServer collector = CollectorServer.Start();
-    readonly ShippedGameRig game;
+    readonly CliffsPackRig rig;
 
     public PackStageLogTests()
     {
-        game = new ShippedGameRig(0, keys, dataDir: data, prepare: () => Brivnet.TelemetryConfig.Apply(collector.Url));
-        PackPlayTests.InstallCliffs(data);
+        rig = new CliffsPackRig("quorum-pack-log-", prepare: () => Brivnet.TelemetryConfig.Apply(collector.Url));
         collector.WaitForRecords(r => Events(r).Contains("cs_init_session"), TimeSpan.FromSeconds(20), "cs_init_session", Pump);
         for (int i = 0; i < 50; i++) Pump(); // the session's answer reaches the game
     }
 
     public void Dispose()
     {
-        game.Dispose();
+        rig.Dispose();
         collector.Dispose();
-        AppPaths.UseDataRoot(null);
-        Directory.Delete(data, recursive: true);
     }
 
     void Pump()
     {
-        game.Run(1);
+        rig.Game.Run(1);
         Thread.Sleep(5);
     }
 
@@ -47,15 +42,15 @@ public sealed class PackStageLogTests : IDisposable
     {
         var manager = StageManager.Instance!;
         manager.PlayPack(Assert.Single(StagePack.Installed()), 0);
-        PackPlayTests.PlayHeavyBoxSolution(game, keys);
+        rig.PlayHeavyBoxSolution();
         Assert.True(manager.LastEnding is { IsPassed: true, StageIndex: 1 }, StagePlay.Progress());
         Assert.Contains(Log.Entries, e => e.Text.Contains("Stage log not sent: stage 1 of the pack \"Cliffs\""));
 
         manager.LoadStage(0);
         int e3 = manager.Stages.FindIndex(s => s.Name == "Stage E3 Heavy Box");
         manager.LoadStage(e3);
-        game.Run(2);
-        PackPlayTests.PlayHeavyBoxSolution(game, keys);
+        rig.Game.Run(2);
+        rig.PlayHeavyBoxSolution();
         Assert.True(manager.LastEnding is { IsPassed: true } ending && ending.StageIndex == e3, StagePlay.Progress());
 
         var records = collector.WaitForRecords(r => Events(r).Contains("cs_level_log"), TimeSpan.FromSeconds(10), "cs_level_log", Pump);
