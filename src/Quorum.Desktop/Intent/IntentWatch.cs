@@ -58,11 +58,6 @@ public sealed class IntentWatch : IDisposable
     /// </summary>
     public string Sequence => sequence;
 
-    public StageIntent Intent => intent;
-
-    /// <summary>The highest stack of characters seen on this copy of the stage.</summary>
-    public int HighestStack => highestStack;
-
     /// <summary>Which of the intent's conditions hold so far, one bit a condition (bit i for condition i).</summary>
     public int MetMask
     {

@@ -44,12 +44,12 @@ public static class ProbeCell
     public static double Progress(GameObject stage)
     {
         var players = stage.GetComponentInChildren<PlayersManager>()?.Players ?? [];
-        bool taken = KeyTaken(stage);
+        bool taken = KeyTaken(stage), open = DoorOpen(stage);
         Component? target = taken ? stage.GetComponentInChildren<DoorController>(includeInactive: true) : stage.GetComponentInChildren<KeyController>(includeInactive: true);
-        double score = (taken ? 4 : 0) + (DoorOpen(stage) ? 4 : 0) + 4 * players.Count(p => p.IsPassed);
+        double score = (taken ? 4 : 0) + (open ? 4 : 0) + 4 * players.Count(p => p.IsPassed);
         if (target == null) return score;
         // Until the door is open, only the key's holder can open it.
-        var going = players.Where(p => !p.IsPassed && (!taken || DoorOpen(stage) || p.InteractController?.Key != null));
+        var going = players.Where(p => !p.IsPassed && (!taken || open || p.InteractController?.Key != null));
         var near = going.Select(p => System.Numerics.Vector3.Distance(p.Transform.Position, target.Transform.Position)).DefaultIfEmpty(99).Min();
         return score + Math.Max(0, 8 - near) / 4 + Climb(stage, players);
     }

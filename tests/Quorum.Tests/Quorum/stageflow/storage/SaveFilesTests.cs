@@ -43,6 +43,19 @@ public class SaveFilesTests : IDisposable
         Assert.False(File.Exists(ProgressPath + AtomicFile.TempSuffix));
     }
 
+    /// <summary>Stores <paramref name="fixture"/> as the progress file and reads it: the default, and one warning.</summary>
+    (byte[] Original, LogEntry Warning) ReadBrokenProgress(string fixture)
+    {
+        var original = Fixtures.Bytes(fixture);
+        File.WriteAllBytes(ProgressPath, original);
+        var progress = SaveFiles.ReadProgress(ProgressPath);
+        Assert.Equal([true], progress.UnlockedStages);
+        Assert.Equal([true], progress.PassedStages);
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        return (original, warning);
+    }
+
     [Fact]
     public void Saved_progress_is_the_reference_bytes()
     {
@@ -55,13 +68,7 @@ public class SaveFilesTests : IDisposable
     [InlineData("progress-nullpassed.game.bin")]
     public void An_invalid_record_gives_the_default_and_is_copied_as_bak_with_one_warning(string fixture)
     {
-        var original = Fixtures.Bytes(fixture);
-        File.WriteAllBytes(ProgressPath, original);
-        var progress = SaveFiles.ReadProgress(ProgressPath);
-        Assert.Equal([true], progress.UnlockedStages);
-        Assert.Equal([true], progress.PassedStages);
-        var warning = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
+        var (original, warning) = ReadBrokenProgress(fixture);
         Assert.Contains($"a copy was kept as {ProgressPath}.bak", warning.Text);
         // The game's next save replaces the record; the copy keeps what it held.
         Assert.Equal(original, File.ReadAllBytes(ProgressPath));
@@ -102,15 +109,7 @@ public class SaveFilesTests : IDisposable
     [Theory, MemberData(nameof(Undecodable))]
     public void An_undecodable_progress_file_is_kept_as_corrupt_with_one_warning(string fixture)
     {
-        var original = Fixtures.Bytes(fixture);
-        File.WriteAllBytes(ProgressPath, original);
-
-        var progress = SaveFiles.ReadProgress(ProgressPath);
-
-        Assert.Equal([true], progress.UnlockedStages);
-        Assert.Equal([true], progress.PassedStages);
-        var warning = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
+        var (original, warning) = ReadBrokenProgress(fixture);
         Assert.Contains(ProgressPath, warning.Text);
         Assert.False(File.Exists(ProgressPath));
         Assert.Equal(original, File.ReadAllBytes(ProgressPath + SaveFiles.CorruptSuffix));
