@@ -30,11 +30,12 @@ public class InputManager : MonoSingleton<InputManager>, IGameKeys
 
     static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
 
-    readonly StepKeys stepKeys = new();
+    // Run-time state, kept in properties so that no scene file can set it.
+    StepKeys StepKeys { get; } = new();
 
     // Made once: a method group passed as a delegate would allocate on every poll or step.
     Func<KeyCode, bool>? wentDown, isHeld, wentUp;
-    Func<GameKey, KeyState>? frameState;
+    Func<GameKey, KeyState>? FrameStateOfKey { get; set; }
     float stickWalk;
 
     /// <summary>Keyboard polling is on. Every desktop build has a keyboard, so this holds on Windows, Linux and macOS alike.</summary>
@@ -72,7 +73,7 @@ public class InputManager : MonoSingleton<InputManager>, IGameKeys
     }
 
     /// <summary>Runs first in every physics step: hands the step the press or release that waited longest, else the held state.</summary>
-    protected override void FixedUpdate() => stepKeys.BeginStep(frameState ??= FrameState);
+    protected override void FixedUpdate() => StepKeys.BeginStep(FrameStateOfKey ??= FrameState);
 
     // The input phase: after the devices were read, before the UI's pointer events and any step.
     void ReadDevices()
@@ -116,14 +117,14 @@ public class InputManager : MonoSingleton<InputManager>, IGameKeys
     public void UpdateGameKeyState(GameKey key, KeyState state)
     {
         gameKeyStates[key] = state;
-        stepKeys.Note(key, state);
+        StepKeys.Note(key, state);
     }
 
     /// <summary>The key's state for the caller: the physics steps' view inside a step, the frame's otherwise.</summary>
     public KeyState GetKeyState(GameKey key)
     {
         if (IsPlayKey(key) && PlayKeysAsleep) return KeyState.None;
-        if (Time.InPhysicsStep && (int)key >= 0 && (int)key < AllKeys.Length) return stepKeys[key];
+        if (Time.InPhysicsStep && (int)key >= 0 && (int)key < AllKeys.Length) return StepKeys[key];
         return FrameState(key);
     }
 
@@ -148,6 +149,6 @@ public class InputManager : MonoSingleton<InputManager>, IGameKeys
     void DropWaitingPlayKeys()
     {
         foreach (var key in AllKeys)
-            if (IsPlayKey(key)) stepKeys.Drop(key);
+            if (IsPlayKey(key)) StepKeys.Drop(key);
     }
 }
