@@ -22,7 +22,7 @@ public static class CharacterAnimations
     public static void EnsureRegistered()
     {
         CharacterArt.EnsureRegistered();
-        if (!AnimatorControllerLibrary.Contains(CharacterController) || !AnimatorControllerLibrary.Contains(ArrowController)) RegisterAll();
+        ArtRegistration.Ensure(static () => AnimatorControllerLibrary.Contains(CharacterController) && AnimatorControllerLibrary.Contains(ArrowController), RegisterAll);
     }
 
     static AnimatorController Character()

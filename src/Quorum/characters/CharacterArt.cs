@@ -37,7 +37,7 @@ public static class CharacterArt
     /// <summary>Registers the sprites unless a run already has them (tests and tools share the library).</summary>
     public static void EnsureRegistered()
     {
-        if (!SpriteLibrary.Contains(IdleSprite) || !SpriteLibrary.Contains(ArrowSprite)) RegisterAll();
+        ArtRegistration.Ensure(static () => SpriteLibrary.Contains(IdleSprite) && SpriteLibrary.Contains(ArrowSprite), RegisterAll);
     }
 
     static void Register(string name, ImageCanvas canvas) =>

@@ -62,7 +62,7 @@ public static class MechanismArt
     /// <summary>Registers the sprites unless a run already has them (tests and tools share the library).</summary>
     public static void EnsureRegistered()
     {
-        if (!SpriteLibrary.Contains(ButtonIdle) || !SpriteLibrary.Contains(Spikes)) RegisterAll();
+        ArtRegistration.Ensure(static () => SpriteLibrary.Contains(ButtonIdle) && SpriteLibrary.Contains(Spikes), RegisterAll);
     }
 
     static void Register(string name, ImageCanvas canvas, Vector2? pivot) =>

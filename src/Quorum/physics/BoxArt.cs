@@ -42,7 +42,7 @@ public static class BoxArt
     /// <summary>Registers the sprites unless a run already has them (tests and tools share the library).</summary>
     public static void EnsureRegistered()
     {
-        if (!SpriteLibrary.Contains(Tile) || !SpriteLibrary.Contains(SignFree)) RegisterAll();
+        ArtRegistration.Ensure(static () => SpriteLibrary.Contains(Tile) && SpriteLibrary.Contains(SignFree), RegisterAll);
     }
 
     static void Register(string name, ImageCanvas canvas) =>

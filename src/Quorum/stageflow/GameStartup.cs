@@ -9,7 +9,6 @@ public static class GameStartup
     /// <summary>The scene a run starts in when it is given none.</summary>
     public const string DefaultScene = "scenes/game";
 
-    static readonly object configuring = new();
     static bool configured;
     static readonly Dictionary<string, AudioClip> clips = new();
 
@@ -20,7 +19,7 @@ public static class GameStartup
     public static void Configure()
     {
         // Hosts on other threads may start at the same moment: the art is painted by one of them.
-        lock (configuring)
+        lock (ArtRegistration.Gate)
         {
             AssetResolvers.Register<Sprite>(SpriteLibrary.Get);
             AssetResolvers.Register<AudioClip>(ClipNamed);

@@ -16,10 +16,13 @@ public static class DoorAnimations
 
     public static void EnsureRegistered()
     {
-        DoorArt.EnsureRegistered();
-        if (AnimatorControllerLibrary.Contains(ExitDoor) && AnimatorControllerLibrary.Contains(SelectionDoor)) return;
-        AnimatorControllerLibrary.Register(Door(ExitDoor, DoorArt.ExitClosed, DoorArt.ExitHalf, DoorArt.ExitOpen));
-        AnimatorControllerLibrary.Register(Door(SelectionDoor, DoorArt.SelectionClosed, DoorArt.SelectionHalf, DoorArt.SelectionOpen));
+        lock (ArtRegistration.Gate)
+        {
+            DoorArt.EnsureRegistered();
+            if (AnimatorControllerLibrary.Contains(ExitDoor) && AnimatorControllerLibrary.Contains(SelectionDoor)) return;
+            AnimatorControllerLibrary.Register(Door(ExitDoor, DoorArt.ExitClosed, DoorArt.ExitHalf, DoorArt.ExitOpen));
+            AnimatorControllerLibrary.Register(Door(SelectionDoor, DoorArt.SelectionClosed, DoorArt.SelectionHalf, DoorArt.SelectionOpen));
+        }
     }
 
     static AnimatorController Door(string name, string closed, string half, string open)

@@ -41,7 +41,7 @@ public static class DoorArt
 
     public static void EnsureRegistered()
     {
-        if (!SpriteLibrary.Contains(ExitClosed) || !SpriteLibrary.Contains(Coin)) RegisterAll();
+        ArtRegistration.Ensure(static () => SpriteLibrary.Contains(ExitClosed) && SpriteLibrary.Contains(Coin), RegisterAll);
     }
 
     static void Register(string name, ImageCanvas canvas) =>

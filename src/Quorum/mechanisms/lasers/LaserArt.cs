@@ -29,7 +29,7 @@ public static class LaserArt
     /// <summary>Registers the pictures unless this run already has them (tests and tools share the library).</summary>
     public static void EnsureRegistered()
     {
-        if (!SpriteLibrary.Contains(Emitter) || !SpriteLibrary.Contains(Shield)) RegisterAll();
+        ArtRegistration.Ensure(static () => SpriteLibrary.Contains(Emitter) && SpriteLibrary.Contains(Shield), RegisterAll);
     }
 
     /// <summary>A squat housing with cooling fins and a glowing lens on its right side.</summary>

@@ -36,7 +36,7 @@ public static class PlatformArt
     /// <summary>Registers the pictures unless this run already has them (tests and tools share the library).</summary>
     public static void EnsureRegistered()
     {
-        if (!SpriteLibrary.Contains(TileSingle) || !SpriteLibrary.Contains(CountSign)) RegisterAll();
+        ArtRegistration.Ensure(static () => SpriteLibrary.Contains(TileSingle) && SpriteLibrary.Contains(CountSign), RegisterAll);
     }
 
     /// <summary>The pack of the pictures above, as the stage files' data asset holds it.</summary>

@@ -20,14 +20,17 @@ public static class InterfaceArt
 
     public static void EnsureRegistered()
     {
-        if (SpriteLibrary.Contains(Heart) && SpriteLibrary.Contains(SettingsIcon)) return;
-        Register(Heart, HeartShape(HeartRed, shine: true));
-        Register(HeartSlot, HeartShape(Palette.Ink.WithAlpha(0.55f), shine: false));
-        Register(StageDoor, DoorButton());
-        Register(Lock, LockShape());
-        Register(PauseIcon, Pause());
-        Register(SkipIcon, Skip());
-        Register(SettingsIcon, Gear());
+        lock (ArtRegistration.Gate)
+        {
+            if (SpriteLibrary.Contains(Heart) && SpriteLibrary.Contains(SettingsIcon)) return;
+            Register(Heart, HeartShape(HeartRed, shine: true));
+            Register(HeartSlot, HeartShape(Palette.Ink.WithAlpha(0.55f), shine: false));
+            Register(StageDoor, DoorButton());
+            Register(Lock, LockShape());
+            Register(PauseIcon, Pause());
+            Register(SkipIcon, Skip());
+            Register(SettingsIcon, Gear());
+        }
     }
 
     static void Register(string name, ImageCanvas canvas) =>

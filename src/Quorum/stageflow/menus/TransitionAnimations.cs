@@ -17,26 +17,29 @@ public static class TransitionAnimations
 
     public static void EnsureRegistered()
     {
-        if (AnimatorControllerLibrary.Contains(Curtain)) return;
-        var ink = Palette.Ink;
-        var clear = new AnimationClip("Curtain Clear", 0.1f, loop: true)
-            .Colour("", nameof(UiPanel), nameof(UiPanel.Color), new Keyframe<Color>(0f, ink.WithAlpha(0f)))
-            .Steps("", nameof(UiPanel), nameof(UiPanel.RaycastTarget), new Keyframe<bool>(0f, false));
-        var cover = new AnimationClip("Curtain Cover", OpenedAt)
-            .Colour("", nameof(UiPanel), nameof(UiPanel.Color),
-                new Keyframe<Color>(0f, ink.WithAlpha(0f)),
-                new Keyframe<Color>(CloseSeconds, ink),
-                new Keyframe<Color>(ResumeAt, ink),
-                new Keyframe<Color>(OpenedAt, ink.WithAlpha(0f)))
-            .Steps("", nameof(UiPanel), nameof(UiPanel.RaycastTarget),
-                new Keyframe<bool>(0f, true), new Keyframe<bool>(ResumeAt, false))
-            .Event(ResumeAt, ResumeCallback);
-        var controller = new AnimatorController(Curtain).AddTrigger(TransitionCanvas.TransitionTrigger);
-        controller.AddState("Clear", clear);
-        controller.AddState("Cover", cover);
-        // A change asked for while the curtain runs starts it again, so that change is covered too.
-        controller.AddAnyStateTransition("Cover").When(TransitionCanvas.TransitionTrigger).CanTransitionToSelf = true;
-        controller.AddTransition("Cover", "Clear").AfterExitTime();
-        AnimatorControllerLibrary.Register(controller);
+        lock (ArtRegistration.Gate)
+        {
+            if (AnimatorControllerLibrary.Contains(Curtain)) return;
+            var ink = Palette.Ink;
+            var clear = new AnimationClip("Curtain Clear", 0.1f, loop: true)
+                .Colour("", nameof(UiPanel), nameof(UiPanel.Color), new Keyframe<Color>(0f, ink.WithAlpha(0f)))
+                .Steps("", nameof(UiPanel), nameof(UiPanel.RaycastTarget), new Keyframe<bool>(0f, false));
+            var cover = new AnimationClip("Curtain Cover", OpenedAt)
+                .Colour("", nameof(UiPanel), nameof(UiPanel.Color),
+                    new Keyframe<Color>(0f, ink.WithAlpha(0f)),
+                    new Keyframe<Color>(CloseSeconds, ink),
+                    new Keyframe<Color>(ResumeAt, ink),
+                    new Keyframe<Color>(OpenedAt, ink.WithAlpha(0f)))
+                .Steps("", nameof(UiPanel), nameof(UiPanel.RaycastTarget),
+                    new Keyframe<bool>(0f, true), new Keyframe<bool>(ResumeAt, false))
+                .Event(ResumeAt, ResumeCallback);
+            var controller = new AnimatorController(Curtain).AddTrigger(TransitionCanvas.TransitionTrigger);
+            controller.AddState("Clear", clear);
+            controller.AddState("Cover", cover);
+            // A change asked for while the curtain runs starts it again, so that change is covered too.
+            controller.AddAnyStateTransition("Cover").When(TransitionCanvas.TransitionTrigger).CanTransitionToSelf = true;
+            controller.AddTransition("Cover", "Clear").AfterExitTime();
+            AnimatorControllerLibrary.Register(controller);
+        }
     }
 }
