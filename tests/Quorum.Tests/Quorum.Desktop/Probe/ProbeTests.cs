@@ -57,7 +57,10 @@ public sealed class ProbeTests : IDisposable
         Assert.StartsWith("passed ", doc.RootElement.GetProperty("description").GetString());
         int party = doc.RootElement.GetProperty("party").GetInt32();
         Assert.True(party is 2 or 3, $"party {party}");
-        Assert.True(Replays(index, written, party), "the runner does not pass the stage with " + written);
+        // The pass may come well after the last key (a character still walking, a lift still rising):
+        // the replay runs as long as the line says.
+        int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(finding, @"--frames (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Replays(index, written, party, frames), "the runner does not pass the stage with " + written);
     }
 
     /// <summary>
@@ -104,7 +107,7 @@ public sealed class ProbeTests : IDisposable
     }
 
     /// <summary>The written file, played by the runner from the stage's start with the party it names.</summary>
-    bool Replays(int index, string file, int party)
+    bool Replays(int index, string file, int party, int frames)
     {
         ContentRoot.Directory = content;
         Assert.True(InputScript.TryLoad(file, out var script, out var error), error);
@@ -112,8 +115,7 @@ public sealed class ProbeTests : IDisposable
         using var session = RunSession.Begin(args, headless: true);
         using var play = StagePlay.Start(index, script, party, out var startError);
         Assert.True(play != null, startError);
-        int last = script.Keys.Max(k => k.Frame) + 50;
-        while (play.Frame < last)
+        while (play.Frame < frames)
             if (play.Step()) return true;
         return false;
     }
