@@ -16,8 +16,22 @@ cmd=(dotnet test tests/Quorum.Tests -c Release --no-build --blame-hang --blame-h
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   cmd=(xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "${cmd[@]}")
 fi
+# Should the test process hang, the stacks of its threads are printed before the hang timeout
+# kills it, so the log says where it stood. dotnet-stack is fetched for that once (without it,
+# nothing is printed); a run that ends in time never uses it.
+tools=${XDG_CACHE_HOME:-$HOME/.cache}/quorum-tools
+[ -x "$tools/dotnet-stack" ] || dotnet tool install --tool-path "$tools" dotnet-stack >/dev/null 2>&1 || true
+(
+  sleep 300
+  for pid in $(pgrep -f "$PWD/tests/Quorum.Tests/bin/.*testhost.dll" || true); do
+    echo "tests: still running after 5 minutes; where the threads of test process $pid stand:"
+    [ -x "$tools/dotnet-stack" ] && timeout 60 "$tools/dotnet-stack" report -p "$pid" 2>&1 | grep -v "^ *\[Native Frames\]$" | head -n 1500
+  done
+) &
+watcher=$!
 "${cmd[@]}" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+kill "$watcher" 2>/dev/null; wait "$watcher" 2>/dev/null
 
 summary=$(grep -E '(Passed|Failed)!' "$log" | tail -n 1)
 passed=$(sed -nE 's/.*Passed: *([0-9]+).*/\1/p' <<<"$summary")

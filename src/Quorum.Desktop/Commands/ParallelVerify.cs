@@ -40,15 +40,25 @@ static class ParallelVerify
         return results;
     }
 
+    /// <summary>How long one stage's replays may take in their process before it counts as hung.</summary>
+    static readonly TimeSpan StageLimit = TimeSpan.FromMinutes(3);
+
     static StageResult RunOne((string File, string[] Prefix) self, int stage)
     {
-        var (code, output, errors) = RunSelf(self, ["stages", "verify", "--stage", stage.ToString(CultureInfo.InvariantCulture), "--content", ContentRoot.Directory])
+        var (code, output, errors) = RunSelf(self, ["stages", "verify", "--stage", stage.ToString(CultureInfo.InvariantCulture), "--content", ContentRoot.Directory], StageLimit)
             ?? throw new InvalidOperationException("cannot start " + self.File);
         return new StageResult(stage, code, output, errors);
     }
 
-    /// <summary>Runs this program with <paramref name="args"/> to its end; null when it does not start.</summary>
-    public static (int ExitCode, string Output, string Errors)? RunSelf((string File, string[] Prefix) self, IEnumerable<string> args)
+    /// <summary>The exit code given for a child that was stopped for running past its limit.</summary>
+    public const int HungExitCode = 124;
+
+    /// <summary>
+    /// Runs this program with <paramref name="args"/> to its end; null when it does not start. A child
+    /// still running after <paramref name="limit"/> is killed and answers <see cref="HungExitCode"/>
+    /// with a line saying so: a hung child must not hold its parent (a whole verify or probe) forever.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors)? RunSelf((string File, string[] Prefix) self, IEnumerable<string> args, TimeSpan? limit = null)
     {
         var start = new ProcessStartInfo(self.File)
         {
@@ -60,9 +70,18 @@ static class ParallelVerify
         using var child = Process.Start(start);
         if (child == null) return null;
         // Both pipes are read at once, so a child that fills one does not wait on the other.
+        var output = child.StandardOutput.ReadToEndAsync();
         var errors = child.StandardError.ReadToEndAsync();
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        return (child.ExitCode, output, errors.GetAwaiter().GetResult());
+        var wait = limit ?? TimeSpan.FromMinutes(30);
+        if (!child.WaitForExit(wait))
+        {
+            try { child.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { } // it ended just now
+            child.WaitForExit();
+            var said = $"quorum {string.Join(' ', args)}: stopped after {wait.TotalSeconds:0} s without an answer\n";
+            return (HungExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult() + said);
+        }
+        child.WaitForExit(); // lets the pipes' last bytes arrive
+        return (child.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
     }
 }

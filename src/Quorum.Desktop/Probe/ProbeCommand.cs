@@ -57,7 +57,7 @@ public static class ProbeCommand
         if (!Tools.DesignerContent.TryReadStages(parsed, only, "probe", out var stages, out int exitCode)) return exitCode;
         var jobs = Jobs(stages, only, seed, cores);
         var clock = Stopwatch.StartNew();
-        var reports = ProbeWorkers.Run(jobs.Select(j => WorkerArguments(j, budget)).ToList(), cores, args => InProcess(args, budget));
+        var reports = ProbeWorkers.Run(jobs.Select(j => WorkerArguments(j, budget)).ToList(), cores, budget, args => InProcess(args, budget));
         bool found = false;
         long allFrames = 0;
         foreach (var group in jobs.Select((j, i) => (Job: j, Report: reports[i])).GroupBy(x => x.Job.Stage))

@@ -9,7 +9,8 @@ namespace Quorum.Desktop.Probe;
 /// </summary>
 static class ProbeWorkers
 {
-    public static ProbeReport?[] Run(List<List<string>> workers, int atOnce, Func<List<string>, ProbeReport?> inProcess)
+    /// <param name="budget">Each worker's search time; a worker still running well past it is stopped.</param>
+    public static ProbeReport?[] Run(List<List<string>> workers, int atOnce, TimeSpan budget, Func<List<string>, ProbeReport?> inProcess)
     {
         var results = new ProbeReport?[workers.Count];
         if (Commands.ParallelVerify.SelfCommand() is not { } self)
@@ -19,10 +20,10 @@ static class ProbeWorkers
         }
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(atOnce, workers.Count)) };
         Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, workers.Count), EnumerablePartitionerOptions.NoBuffering), options,
-            i => results[i] = RunOne(self, workers[i]));
+            i => results[i] = RunOne(self, workers[i], budget * 2 + TimeSpan.FromMinutes(2)));
         return results;
     }
 
-    static ProbeReport? RunOne((string File, string[] Prefix) self, List<string> args) =>
-        Commands.ParallelVerify.RunSelf(self, args) is (0, var output, _) ? ProbeWire.Read(output) : null;
+    static ProbeReport? RunOne((string File, string[] Prefix) self, List<string> args, TimeSpan limit) =>
+        Commands.ParallelVerify.RunSelf(self, args, limit) is (0, var output, _) ? ProbeWire.Read(output) : null;
 }

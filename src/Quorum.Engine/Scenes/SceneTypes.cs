@@ -14,9 +14,13 @@ public static class SceneTypes
     static readonly HashSet<Assembly> extra = new();
     static Dictionary<string, List<Type>>? bySimpleName;
     static Dictionary<string, Type>? byFullName;
-    static int indexedAssemblyCount = -1;
+    // Bumped by every assembly load; the index remembers the count it was built at. The handler
+    // takes no lock: the runtime raises it while that assembly's load is still in progress, and a
+    // thread building the index under the gate may itself be waiting for that same load to finish.
+    static int assemblyLoads;
+    static int indexedAt = -1;
 
-    static SceneTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (gate) indexedAssemblyCount = -1; };
+    static SceneTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref assemblyLoads);
 
     /// <summary>Makes an assembly's types nameable even if it does not build on the engine (a plugin of plain data classes).</summary>
     public static void Include(Assembly assembly)
@@ -24,7 +28,7 @@ public static class SceneTypes
         lock (gate)
         {
             extra.Add(assembly);
-            indexedAssemblyCount = -1;
+            indexedAt = -1;
         }
     }
 
@@ -54,8 +58,12 @@ public static class SceneTypes
     {
         lock (gate)
         {
-            // Loading an assembly resets the count (see the constructor), so the index is rebuilt only then.
-            if (bySimpleName != null && byFullName != null && indexedAssemblyCount >= 0) return (bySimpleName, byFullName);
+            // The index is rebuilt only after an assembly has loaded (see the constructor); one that
+            // loads while it is built leaves the count ahead, so the next call builds it again.
+            int loads = Volatile.Read(ref assemblyLoads);
+            if (bySimpleName != null && byFullName != null && indexedAt == loads) return (bySimpleName, byFullName);
+            LoadEntryReferences();
+            loads = Volatile.Read(ref assemblyLoads);
             var assemblies = Candidates();
             var simple = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
             var full = new Dictionary<string, Type>(StringComparer.Ordinal);
@@ -65,7 +73,7 @@ public static class SceneTypes
                 list.Add(type);
                 full[type.FullName!] = type;
             }
-            (bySimpleName, byFullName, indexedAssemblyCount) = (simple, full, assemblies.Count);
+            (bySimpleName, byFullName, indexedAt) = (simple, full, loads);
             return (simple, full);
         }
     }
@@ -73,7 +81,6 @@ public static class SceneTypes
     // The engine, whatever builds on it (the game, the tests) and whatever was included by hand.
     static List<Assembly> Candidates()
     {
-        LoadEntryReferences();
         var engine = typeof(GameObject).Assembly;
         var engineName = engine.GetName().Name;
         return AppDomain.CurrentDomain.GetAssemblies()
