@@ -19,7 +19,12 @@ public static class TelemetryBenchmark
         public double EventsPerSecond => Count / Seconds;
     }
 
-    /// <summary>Measured while offline: the message is logged and dropped, nothing waits on the network.</summary>
+    /// <summary>
+    /// Sends of one stage report in whatever state the manager is in: the bench measures it online
+    /// (the payload handed to the sender) and offline (logged and dropped). The warm-up fills the
+    /// log's memory first, as any session longer than a few minutes has, so the figure is a send's
+    /// own cost and not the memory growing towards its limit.
+    /// </summary>
     public static SendCostResult SendCost(int count = 20_000)
     {
         bool console = Log.WriteToConsole;
@@ -27,7 +32,8 @@ public static class TelemetryBenchmark
         try
         {
             var message = new CSLevelLog(3, "hard", 900, "pass", "bench");
-            for (int i = 0; i < 200; i++) NetManager.Instance.Send(message.GetEvent(), message, false);
+            int warmUp = HostEnvironment.Current.Log.MemoryLimit / 3 + 200; // a send writes three or four lines
+            for (int i = 0; i < warmUp; i++) NetManager.Instance.Send(message.GetEvent(), message, false);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < count; i++) NetManager.Instance.Send(message.GetEvent(), message, false);
@@ -39,6 +45,22 @@ public static class TelemetryBenchmark
         finally
         {
             Log.WriteToConsole = console;
+        }
+    }
+
+    /// <summary>
+    /// Starts the game's telemetry against the collector at <paramref name="collectorUrl"/> and runs
+    /// the main thread (<paramref name="drainMainThread"/>) until the session is online.
+    /// </summary>
+    public static void StartOnline(string collectorUrl, Action drainMainThread)
+    {
+        NetManager.Instance.Start(collectorUrl);
+        var clock = Stopwatch.StartNew();
+        while (!NetManager.Instance.IsOnline())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("no telemetry session with the collector within 20 s");
+            drainMainThread();
+            Thread.Sleep(5);
         }
     }
 
