@@ -23,7 +23,7 @@ public static class TelemetryBench
         {
             using var host = new GameHost(); // the telemetry's manager belongs to a host
             var offline = TelemetryBenchmark.SendCost();
-            report.Add(SendRow(offline, Online(out var why), why));
+            report.Add(SendRow(offline, Online(out var paced, out var why), paced, why));
         }
         finally
         {
@@ -36,20 +36,23 @@ public static class TelemetryBench
     }
 
     /// <summary>Sends during a session with the reference collector; null (with the reason) without Node.</summary>
-    static TelemetryBenchmark.SendCostResult? Online(out string why)
+    static TelemetryBenchmark.SendCostResult? Online(out double paced, out string why)
     {
+        paced = 0;
         var collector = CollectorProcess.TryStart(CoreEvents.CS_LEVEL_LOG, out why);
         if (collector == null) return null;
         using (collector)
         {
             TelemetryBenchmark.StartOnline(collector.Url, MainThread.Drain);
-            var cost = TelemetryBenchmark.SendCost();
+            var burst = TelemetryBenchmark.SendCost();
+            paced = TelemetryBenchmark.PacedSendBytes();
             NetManager.DestroyAsync().Wait(TimeSpan.FromSeconds(5));
-            return cost;
+            return burst;
         }
     }
 
-    static Row SendRow(TelemetryBenchmark.SendCostResult offline, TelemetryBenchmark.SendCostResult? online, string why)
+    /// <summary>Online, a burst of sends outruns the socket and the sender's queue grows during it; <paramref name="paced"/> is a send at a game's pace.</summary>
+    static Row SendRow(TelemetryBenchmark.SendCostResult offline, TelemetryBenchmark.SendCostResult? online, double paced, string why)
     {
         var offlineDetail = $"offline {offline.MicrosecondsPerSend:F2} µs and {offline.BytesPerSend:F0} B";
         if (online == null)
@@ -57,7 +60,7 @@ public static class TelemetryBench
                 false, $"online not measured ({why}); {offlineDetail}, {offline.Count} sends");
         return new Row("one telemetry Send on the main thread, online, log file open", online.MicrosecondsPerSend, "µs", Goal,
             online.MicrosecondsPerSend <= 5 && online.BytesPerSend <= 256,
-            $"{online.BytesPerSend:F0} B allocated a send; {offlineDetail}; {online.Count} sends each");
+            $"{online.BytesPerSend:F0} B allocated a send in the burst, {paced:F0} B a millisecond apart; {offlineDetail}; {online.Count} sends each");
     }
 
     static void Throughput()
