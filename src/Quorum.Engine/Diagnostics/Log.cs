@@ -11,17 +11,17 @@ public readonly record struct LogEntry(int Frame, LogLevel Level, string Text);
 /// file when one is open, and to an in-memory record that headless runs put into their snapshots
 /// (kept as characters, not strings: see <see cref="LogLines"/>). Safe to call from any thread; lines from other threads are kept in order of arrival.
 /// <para>
-/// The file is buffered: a line costs a copy into memory, and a timer thread writes the buffer out
-/// every <see cref="Log.FlushInterval"/>. An error line is written out at once, and so is everything
-/// when the file closes or the process exits, so a crash loses at most one interval of ordinary lines.
+/// The file is buffered (<see cref="LogFileWriter"/>): a line costs a copy into memory, and a timer
+/// thread writes the buffer out every <see cref="Log.FlushInterval"/>. An error line is written out
+/// at once, and so is everything when the file closes or the process exits, so a crash loses at most
+/// one interval of ordinary lines.
 /// </para>
 /// </summary>
 public sealed class LogBook
 {
     readonly object gate = new();
     readonly LogLines lines = new();
-    StreamWriter? file;
-    Timer? flusher;
+    LogFileWriter? file;
     EventHandler? closeAtExit;
 
     /// <summary>Frame number stamped on new entries; the host advances it.</summary>
@@ -45,13 +45,18 @@ public sealed class LogBook
     void Write(LogLevel level, ReadOnlySpan<char> text, string? textAsString)
     {
         int frame;
+        LogFileWriter? toFile;
+        bool writeNow;
         lock (gate)
         {
             frame = Frame;
             lines.Add(frame, level, text, MemoryLimit);
             if (WriteToConsole) WriteToConsoleLine(level, text);
-            if (file != null) WriteToFile(level, text);
+            toFile = file;
+            writeNow = toFile != null && toFile.Append(Prefix(level), text);
         }
+        // An error line is on disk before the caller goes on; the disk is written outside the gate.
+        if (toFile != null && (writeNow || level == LogLevel.Error)) toFile.WriteOut();
         if (Written is { } written) written(new LogEntry(frame, level, textAsString ?? new string(text)));
     }
 
@@ -76,68 +81,35 @@ public sealed class LogBook
         ArrayPool<char>.Shared.Return(line);
     }
 
-    // Under the gate. The prefix and the text go in separately, so a line builds no new string.
-    void WriteToFile(LogLevel level, ReadOnlySpan<char> text)
-    {
-        try
-        {
-            file!.Write(Prefix(level));
-            file.WriteLine(text);
-            if (level == LogLevel.Error) file.Flush();
-        }
-        catch (IOException) { DropFile(); } // a full disk must not stop the game
-    }
-
-    void FlushFile()
-    {
-        lock (gate)
-        {
-            try { file?.Flush(); }
-            catch (IOException) { DropFile(); }
-        }
-    }
-
-    void DropFile()
-    {
-        try { file?.Dispose(); }
-        catch (IOException) { }
-        file = null;
-    }
-
     /// <summary>Opens (appending) the log file; a failure is reported on the console and logging goes on without it.</summary>
     public void OpenFile(string path)
     {
-        lock (gate)
+        CloseFile();
+        try
         {
-            CloseFileLocked();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(path, append: true, new System.Text.UTF8Encoding(false), bufferSize: 64 * 1024);
-                flusher = new Timer(_ => FlushFile(), null, Log.FlushInterval, Log.FlushInterval);
-                closeAtExit = (_, _) => CloseFile();
-                AppDomain.CurrentDomain.ProcessExit += closeAtExit;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warning] Could not open the log file {path}: {e.Message}");
-            }
+            var opened = LogFileWriter.Open(path);
+            EventHandler closeAtExit = (_, _) => opened.Dispose();
+            lock (gate) (file, this.closeAtExit) = (opened, closeAtExit);
+            AppDomain.CurrentDomain.ProcessExit += closeAtExit;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] Could not open the log file {path}: {e.Message}");
         }
     }
 
     /// <summary>Writes out what is buffered and closes the file.</summary>
     public void CloseFile()
     {
-        lock (gate) CloseFileLocked();
-    }
-
-    void CloseFileLocked()
-    {
-        flusher?.Dispose();
-        flusher = null;
-        if (closeAtExit != null) AppDomain.CurrentDomain.ProcessExit -= closeAtExit;
-        closeAtExit = null;
-        DropFile();
+        LogFileWriter? closing;
+        EventHandler? atExit;
+        lock (gate)
+        {
+            (closing, atExit) = (file, closeAtExit);
+            (file, closeAtExit) = (null, null);
+        }
+        if (atExit != null) AppDomain.CurrentDomain.ProcessExit -= atExit;
+        closing?.Dispose();
     }
 
     static string Prefix(LogLevel level) => level switch

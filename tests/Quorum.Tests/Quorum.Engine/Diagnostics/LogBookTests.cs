@@ -70,6 +70,50 @@ public sealed class LogBookTests : IDisposable
             File.ReadAllText(path).ReplaceLineEndings("\n"));
     }
 
+    /// <summary>The file as another program reads it while the game still writes it.</summary>
+    static string ReadShared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd().ReplaceLineEndings("\n");
+    }
+
+    [Fact]
+    public void An_error_line_is_in_the_file_at_once_with_every_line_before_it()
+    {
+        var path = Path.Combine(dir, "run.log");
+        var book = new LogBook { WriteToConsole = false };
+        book.OpenFile(path);
+        try
+        {
+            book.Write(LogLevel.Info, "before");
+            book.Write(LogLevel.Error, "it broke".AsSpan());
+            Assert.Equal("before\n[error] it broke\n", ReadShared(path));
+        }
+        finally { book.CloseFile(); }
+    }
+
+    [Fact]
+    public void Ordinary_lines_reach_the_file_while_it_stays_open_and_a_flood_of_them_in_full()
+    {
+        var path = Path.Combine(dir, "run.log");
+        var book = new LogBook { WriteToConsole = false };
+        book.OpenFile(path);
+        try
+        {
+            var expected = new System.Text.StringBuilder();
+            for (int i = 0; i < 3_000; i++)
+            {
+                var text = Text(i, 90);
+                book.Write(LogLevel.Warning, text.AsSpan());
+                expected.Append("[warning] ").Append(text).Append('\n');
+            }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (ReadShared(path).Length < expected.Length && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            Assert.Equal(expected.ToString(), ReadShared(path));
+        }
+        finally { book.CloseFile(); }
+    }
+
     [Fact]
     public void Handlers_get_the_text_of_a_line_written_from_characters()
     {
