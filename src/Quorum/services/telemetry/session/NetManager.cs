@@ -199,7 +199,7 @@ public partial class NetManager
             if (payload != null) EmitImportant(eventConst, message, payload);
             return;
         }
-        if (manager != null) manager.Emit(eventConst, new JsonPayload(json), ReportSendFailure);
+        manager?.Emit(eventConst, new JsonPayload(json), ReportSendFailure);
     }
 
     static void ReportSendFailure(Exception e) => Log.Error(SentColor + "Send --- Exception: " + e.Message + EndColor);
