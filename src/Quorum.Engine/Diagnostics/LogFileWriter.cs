@@ -69,11 +69,17 @@ internal sealed class LogFileWriter : IDisposable
     byte[] RoomFor(int longest)
     {
         if (BlockSize - used >= longest) return current;
-        if (longest > BlockSize) return new byte[longest];
+        SealCurrent(); // what it holds goes first, in the order written
+        return longest > BlockSize ? new byte[longest] : current;
+    }
+
+    // Under bufferGate.
+    void SealCurrent()
+    {
+        if (used == 0) return;
         Seal(current, used);
         current = free.Count > 0 ? free.Pop() : new byte[BlockSize];
         used = 0;
-        return current;
     }
 
     // Under bufferGate.
@@ -95,12 +101,7 @@ internal sealed class LogFileWriter : IDisposable
         lock (bufferGate)
         {
             if (closed) return;
-            if (used > 0)
-            {
-                Seal(current, used);
-                current = free.Count > 0 ? free.Pop() : new byte[BlockSize];
-                used = 0;
-            }
+            SealCurrent();
             (waiting, writing) = (writing, waiting);
             waitingBytes = 0;
         }

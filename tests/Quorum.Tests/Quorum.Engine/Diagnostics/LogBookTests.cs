@@ -93,7 +93,7 @@ public sealed class LogBookTests : IDisposable
     }
 
     [Fact]
-    public void Ordinary_lines_reach_the_file_while_it_stays_open_and_a_flood_of_them_in_full()
+    public void Ordinary_lines_reach_the_file_in_order_while_it_stays_open_and_a_flood_of_them_in_full()
     {
         var path = Path.Combine(dir, "run.log");
         var book = new LogBook { WriteToConsole = false };
@@ -103,7 +103,7 @@ public sealed class LogBookTests : IDisposable
             var expected = new System.Text.StringBuilder();
             for (int i = 0; i < 3_000; i++)
             {
-                var text = Text(i, 90);
+                var text = Text(i, i % 500 == 7 ? 30_000 : 90); // now and then one longer than a block
                 book.Write(LogLevel.Warning, text.AsSpan());
                 expected.Append("[warning] ").Append(text).Append('\n');
             }
