@@ -12,10 +12,13 @@ public sealed class CollectorProcess : IDisposable
 
     public int Port => server.Port;
 
-    public static CollectorProcess? TryStart(out string why)
+    public string Url => server.Url;
+
+    /// <summary>A collector that only counts the events whose name starts with <paramref name="countedPrefix"/>.</summary>
+    public static CollectorProcess? TryStart(string countedPrefix, out string why)
     {
         why = "";
-        try { return new CollectorProcess(CollectorServer.Start("--websocket-only", "--count-only", "bench_")); }
+        try { return new CollectorProcess(CollectorServer.Start("--websocket-only", "--count-only", countedPrefix)); }
         catch (Exception e)
         {
             why = e.Message;

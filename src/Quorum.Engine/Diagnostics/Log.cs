@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quorum.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -6,20 +8,20 @@ public readonly record struct LogEntry(int Frame, LogLevel Level, string Text);
 
 /// <summary>
 /// One run's log (<see cref="HostEnvironment.Log"/>): every line goes to the console, to the log
-/// file when one is open, and to an in-memory record that headless runs put into their snapshots.
-/// Safe to call from any thread; lines from other threads are kept in order of arrival.
+/// file when one is open, and to an in-memory record that headless runs put into their snapshots
+/// (kept as characters, not strings: see <see cref="LogLines"/>). Safe to call from any thread; lines from other threads are kept in order of arrival.
 /// <para>
-/// The file is buffered: a line costs a copy into memory, and a timer thread writes the buffer out
-/// every <see cref="Log.FlushInterval"/>. An error line is written out at once, and so is everything
-/// when the file closes or the process exits, so a crash loses at most one interval of ordinary lines.
+/// The file is buffered (<see cref="LogFileWriter"/>): a line costs a copy into memory, and a timer
+/// thread writes the buffer out every <see cref="Log.FlushInterval"/>. An error line is written out
+/// at once, and so is everything when the file closes or the process exits, so a crash loses at most
+/// one interval of ordinary lines.
 /// </para>
 /// </summary>
 public sealed class LogBook
 {
     readonly object gate = new();
-    readonly Queue<LogEntry> entries = new();
-    StreamWriter? file;
-    Timer? flusher;
+    readonly LogLines lines = new();
+    LogFileWriter? file;
     EventHandler? closeAtExit;
 
     /// <summary>Frame number stamped on new entries; the host advances it.</summary>
@@ -33,92 +35,81 @@ public sealed class LogBook
 
     public event Action<LogEntry>? Written;
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text) => Write(level, text, text);
+
+    /// <summary>A line from characters the caller formatted in a buffer of its own: the log makes no string of it.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> text) => Write(level, text, null);
+
+    // The text goes to the console, the file and the memory as characters; a string is made only
+    // for the Written handlers, and only when there are any.
+    void Write(LogLevel level, ReadOnlySpan<char> text, string? textAsString)
     {
-        LogEntry entry;
+        int frame;
+        LogFileWriter? toFile;
+        bool writeNow;
         lock (gate)
         {
-            entry = new LogEntry(Frame, level, text);
-            while (entries.Count >= MemoryLimit) entries.Dequeue();
-            entries.Enqueue(entry);
-            if (WriteToConsole) Console.Error.WriteLine(Format(entry));
-            if (file != null) WriteToFile(entry);
+            frame = Frame;
+            lines.Add(frame, level, text, MemoryLimit);
+            if (WriteToConsole) WriteToConsoleLine(level, text);
+            toFile = file;
+            writeNow = toFile != null && toFile.Append(Prefix(level), text);
         }
-        Written?.Invoke(entry);
+        // An error line is on disk before the caller goes on; the disk is written outside the gate.
+        if (toFile != null && (writeNow || level == LogLevel.Error)) toFile.WriteOut();
+        if (Written is { } written) written(new LogEntry(frame, level, textAsString ?? new string(text)));
     }
 
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (gate) return entries.ToArray(); }
+        get { lock (gate) return lines.ToEntries(); }
     }
 
     public void ClearMemory()
     {
-        lock (gate) entries.Clear();
+        lock (gate) lines.Clear();
     }
 
-    // Under the gate. The prefix and the text go in separately, so a line builds no new string.
-    void WriteToFile(LogEntry entry)
+    // One write call per line, so nothing else written to the console lands inside it.
+    static void WriteToConsoleLine(LogLevel level, ReadOnlySpan<char> text)
     {
-        try
-        {
-            file!.Write(Prefix(entry.Level));
-            file.WriteLine(entry.Text);
-            if (entry.Level == LogLevel.Error) file.Flush();
-        }
-        catch (IOException) { DropFile(); } // a full disk must not stop the game
-    }
-
-    void FlushFile()
-    {
-        lock (gate)
-        {
-            try { file?.Flush(); }
-            catch (IOException) { DropFile(); }
-        }
-    }
-
-    void DropFile()
-    {
-        try { file?.Dispose(); }
-        catch (IOException) { }
-        file = null;
+        var prefix = Prefix(level);
+        var line = ArrayPool<char>.Shared.Rent(prefix.Length + text.Length);
+        prefix.CopyTo(line);
+        text.CopyTo(line.AsSpan(prefix.Length));
+        Console.Error.WriteLine(line.AsSpan(0, prefix.Length + text.Length));
+        ArrayPool<char>.Shared.Return(line);
     }
 
     /// <summary>Opens (appending) the log file; a failure is reported on the console and logging goes on without it.</summary>
     public void OpenFile(string path)
     {
-        lock (gate)
+        CloseFile();
+        try
         {
-            CloseFileLocked();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(path, append: true, new System.Text.UTF8Encoding(false), bufferSize: 64 * 1024);
-                flusher = new Timer(_ => FlushFile(), null, Log.FlushInterval, Log.FlushInterval);
-                closeAtExit = (_, _) => CloseFile();
-                AppDomain.CurrentDomain.ProcessExit += closeAtExit;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warning] Could not open the log file {path}: {e.Message}");
-            }
+            var opened = LogFileWriter.Open(path);
+            EventHandler closeAtExit = (_, _) => opened.Dispose();
+            lock (gate) (file, this.closeAtExit) = (opened, closeAtExit);
+            AppDomain.CurrentDomain.ProcessExit += closeAtExit;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] Could not open the log file {path}: {e.Message}");
         }
     }
 
     /// <summary>Writes out what is buffered and closes the file.</summary>
     public void CloseFile()
     {
-        lock (gate) CloseFileLocked();
-    }
-
-    void CloseFileLocked()
-    {
-        flusher?.Dispose();
-        flusher = null;
-        if (closeAtExit != null) AppDomain.CurrentDomain.ProcessExit -= closeAtExit;
-        closeAtExit = null;
-        DropFile();
+        LogFileWriter? closing;
+        EventHandler? atExit;
+        lock (gate)
+        {
+            (closing, atExit) = (file, closeAtExit);
+            (file, closeAtExit) = (null, null);
+        }
+        if (atExit != null) AppDomain.CurrentDomain.ProcessExit -= atExit;
+        closing?.Dispose();
     }
 
     static string Prefix(LogLevel level) => level switch
@@ -127,8 +118,6 @@ public sealed class LogBook
         LogLevel.Error => "[error] ",
         _ => "",
     };
-
-    static string Format(LogEntry e) => e.Level == LogLevel.Info ? e.Text : Prefix(e.Level) + e.Text;
 }
 
 /// <summary>
@@ -158,6 +147,9 @@ public static class Log
     public static void Warning(string text) => Book.Write(LogLevel.Warning, text);
     public static void Error(string text) => Book.Write(LogLevel.Error, text);
     public static void Write(LogLevel level, string text) => Book.Write(level, text);
+
+    /// <summary>A line from characters formatted in the caller's own buffer (hot paths): no string is made of it.</summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> text) => Book.Write(level, text);
 
     public static IReadOnlyList<LogEntry> Entries => Book.Entries;
 

@@ -19,26 +19,80 @@ public static class TelemetryBenchmark
         public double EventsPerSecond => Count / Seconds;
     }
 
-    /// <summary>Measured while offline: the message is logged and dropped, nothing waits on the network.</summary>
+    /// <summary>
+    /// Sends of one stage report back to back, in whatever state the manager is in: the bench
+    /// measures it online (the payload handed to the sender) and offline (logged and dropped). The
+    /// warm-up fills the log's memory first, as any session longer than a few minutes has, so the
+    /// figure is a send's own cost and not the memory growing towards its limit. Online, a burst
+    /// outruns the socket and the sender's queue grows during it: see <see cref="PacedSendBytes"/>.
+    /// </summary>
     public static SendCostResult SendCost(int count = 20_000)
     {
-        bool console = Log.WriteToConsole;
-        Log.WriteToConsole = false;
-        try
+        using var quiet = new QuietConsole();
+        var message = StageReport();
+        WarmUp(message);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < count; i++) message.Send(false);
+        clock.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Log.ClearMemory();
+        return new SendCostResult(count, clock.Elapsed.TotalMilliseconds * 1000 / count, (double)bytes / count);
+    }
+
+    /// <summary>
+    /// Bytes a send allocates at a game's pace (a millisecond apart, so the sender keeps up),
+    /// counted around each call only, after the same warm-up as <see cref="SendCost"/>.
+    /// </summary>
+    public static double PacedSendBytes(int count = 500)
+    {
+        using var quiet = new QuietConsole();
+        var message = StageReport();
+        WarmUp(message);
+        long bytes = 0;
+        for (int i = 0; i < count; i++)
         {
-            var message = new CSLevelLog(3, "hard", 900, "pass", "bench");
-            for (int i = 0; i < 200; i++) NetManager.Instance.Send(message.GetEvent(), message, false);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < count; i++) NetManager.Instance.Send(message.GetEvent(), message, false);
-            clock.Stop();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            Log.ClearMemory();
-            return new SendCostResult(count, clock.Elapsed.TotalMilliseconds * 1000 / count, (double)bytes / count);
+            Thread.Sleep(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            message.Send(false);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        finally
+        Log.ClearMemory();
+        return (double)bytes / count;
+    }
+
+    static CSLevelLog StageReport() => new(3, "hard", 900, "pass", "bench");
+
+    /// <summary>Enough sends to fill the log's memory (a send writes three or four lines), and some.</summary>
+    static void WarmUp(CSMessage message)
+    {
+        int sends = HostEnvironment.Current.Log.MemoryLimit / 3 + 200;
+        for (int i = 0; i < sends; i++) message.Send(false);
+    }
+
+    /// <summary>The console is kept out of the figures: a player's log goes to the file.</summary>
+    sealed class QuietConsole : IDisposable
+    {
+        readonly bool was = Log.WriteToConsole;
+
+        public QuietConsole() => Log.WriteToConsole = false;
+
+        public void Dispose() => Log.WriteToConsole = was;
+    }
+
+    /// <summary>
+    /// Starts the game's telemetry against the collector at <paramref name="collectorUrl"/> and runs
+    /// the main thread (<paramref name="drainMainThread"/>) until the session is online.
+    /// </summary>
+    public static void StartOnline(string collectorUrl, Action drainMainThread)
+    {
+        NetManager.Instance.Start(collectorUrl);
+        var clock = Stopwatch.StartNew();
+        while (!NetManager.Instance.IsOnline())
         {
-            Log.WriteToConsole = console;
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("no telemetry session with the collector within 20 s");
+            drainMainThread();
+            Thread.Sleep(5);
         }
     }
 

@@ -14,13 +14,6 @@ public static class TelemetryJson
 
     public static string Serialize(object value) => JsonSerializer.Serialize(value, value.GetType(), Options);
 
-    /// <summary>A message's payload as it was at the moment of sending; the background sender writes it unchanged.</summary>
-    public static JsonElement Snapshot(string json)
-    {
-        using var doc = JsonDocument.Parse(json);
-        return doc.RootElement.Clone();
-    }
-
     /// <summary>The local date and time stamped on telemetry log lines.</summary>
     internal static string Now() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 }

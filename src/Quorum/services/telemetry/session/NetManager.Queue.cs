@@ -38,16 +38,16 @@ public partial class NetManager
         foreach (var message in queueImportantMessage.ToArray())
         {
             if (inFlight.Contains(message)) continue;
-            var json = TelemetryJson.Serialize(message);
-            LogSending(message, json);
-            EmitImportant(message.GetEvent(), message, json);
+            var json = encoder.Encode(message);
+            encoder.LogSending(message, json);
+            EmitImportant(message.GetEvent(), message, new JsonPayload(json));
         }
     }
 
-    void EmitImportant(string eventName, CSMessage message, string json)
+    void EmitImportant(string eventName, CSMessage message, JsonPayload payload)
     {
         if (manager == null || !inFlight.Add(message)) return;
-        manager.Emit(eventName, TelemetryJson.Snapshot(json), e =>
+        manager.Emit(eventName, payload, e =>
         {
             inFlight.Remove(message);
             ReportSendFailure(e);

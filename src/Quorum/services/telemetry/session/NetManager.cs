@@ -14,8 +14,8 @@ namespace Brivnet;
 /// </summary>
 public partial class NetManager
 {
-    const string SentColor = "<color=#0092cc>";
-    const string EndColor = "</color>";
+    const string SentColor = SendEncoder.SentColor;
+    const string EndColor = SendEncoder.EndColor;
 
     /// <summary>What a host keeps of the telemetry: its manager and how it connects and stores.</summary>
     sealed class Held
@@ -35,6 +35,7 @@ public partial class NetManager
     }
 
     Queue<CSMessage> queueImportantMessage = new();
+    readonly SendEncoder encoder = new();
     ITelemetryConnection? manager;
     string uri = "";
     bool _isSessionStarted;
@@ -179,8 +180,8 @@ public partial class NetManager
 
     public void Send(string eventConst, CSMessage message, bool isImportant)
     {
-        var json = TelemetryJson.Serialize(message);
-        LogSending(message, json);
+        var json = encoder.Encode(message);
+        encoder.LogSending(message, json);
 
         bool online = IsOnline();
         if (!online && !isImportant && message is not CSInitSession)
@@ -190,40 +191,16 @@ public partial class NetManager
         }
         if (isImportant)
         {
+            // The payload is taken before the queue file is touched: the encoder's buffer is only
+            // good until the next send.
+            var payload = online ? new JsonPayload(json) : null;
             // Into the queue file first, even when online: it leaves the file only once delivered.
             Enqueue(message);
-            if (online) EmitImportant(eventConst, message, json);
+            if (payload != null) EmitImportant(eventConst, message, payload);
             return;
         }
-        manager?.Emit(eventConst, TelemetryJson.Snapshot(json), ReportSendFailure);
-    }
-
-    static void LogSending(CSMessage message, string json)
-    {
-        Log.Warning(TimeLine());
-        Log.Warning(TypeLine(message.GetType()));
-        Log.Warning(SentColor + SensitiveFields.Mask(json) + EndColor);
+        manager?.Emit(eventConst, new JsonPayload(json), ReportSendFailure);
     }
 
     static void ReportSendFailure(Exception e) => Log.Error(SentColor + "Send --- Exception: " + e.Message + EndColor);
-
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> typeLines = new();
-
-    /// <summary>The sent-colour line naming a message's class, made once per class (every send logs it).</summary>
-    static string TypeLine(Type type) => typeLines.GetOrAdd(type, static t => SentColor + t.FullName + EndColor);
-
-    /// <summary>The sent-colour line with the local time, written straight into its one string.</summary>
-    static string TimeLine()
-    {
-        var now = DateTime.Now;
-        return string.Create(SentColor.Length + TimeLength + EndColor.Length, now, static (span, time) =>
-        {
-            SentColor.AsSpan().CopyTo(span);
-            time.TryFormat(span[SentColor.Length..], out int written, TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
-            EndColor.AsSpan().CopyTo(span[(SentColor.Length + written)..]);
-        });
-    }
-
-    const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
-    const int TimeLength = 23; // "2026-12-24 21:31:17.272"
 }

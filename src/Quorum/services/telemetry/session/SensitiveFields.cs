@@ -21,6 +21,10 @@ internal static class SensitiveFields
         return obj.ToJsonString();
     }
 
+    /// <summary>Whether <see cref="Mask"/> could change this UTF-8 JSON; when false it is shown as it is.</summary>
+    internal static bool MayHold(ReadOnlySpan<byte> utf8Json) =>
+        utf8Json.IndexOf("deviceId"u8) >= 0 || utf8Json.IndexOf("fcmToken"u8) >= 0;
+
     internal static string Fingerprint(string value)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(value));
