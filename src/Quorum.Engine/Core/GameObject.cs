@@ -63,11 +63,26 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
         component.Attach(this);
         components.Add(component);
-        if (component is Behaviour b) GameHost.Current.Scenes.Register(b);
+        if (component is Behaviour b)
+        {
+            GameHost.Current.Scenes.Register(b);
+            if (TakesContacts(b)) ContactListeners++;
+        }
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component) && component is Behaviour b && TakesContacts(b)) ContactListeners--;
+    }
+
+    /// <summary>
+    /// How many of the components in the list take contact calls: the physics world asks after every
+    /// step for every touching pair, and most objects have none.
+    /// </summary>
+    internal int ContactListeners { get; private set; }
+
+    static bool TakesContacts(Behaviour b) => (b.StepMask & StepFlags.Contacts) != 0;
 
     public T? GetComponent<T>() where T : class
     {
