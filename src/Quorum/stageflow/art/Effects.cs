@@ -116,6 +116,7 @@ public partial class Effects : PaintedRenderer
     {
         pool[next] = new Particle { Position = position, Velocity = velocity, Life = life, Size = size, Color = color, Gravity = gravity };
         next = (next + 1) % Capacity;
+        alive.Any = true;
     }
 
     /// <summary>0..1, the same sequence every run, so pictures of a run repeat.</summary>
@@ -142,6 +143,8 @@ public partial class Effects : PaintedRenderer
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         StepShake(dt);
+        if (!alive.Any) return;
+        bool any = false;
         for (int i = 0; i < Capacity; i++)
         {
             ref var p = ref pool[i];
@@ -150,8 +153,19 @@ public partial class Effects : PaintedRenderer
             p.Velocity.Y -= p.Gravity * dt;
             p.Velocity *= MathF.Max(0f, 1f - 2.5f * dt);
             p.Position += p.Velocity * dt;
+            any |= p.Age < p.Life;
         }
+        alive.Any = any;
     }
+
+    // Whether a particle may still be alive: most frames none is, and the pool need not be walked.
+    // A struct of its own, as it is working state and no value for a snapshot.
+    struct Alive
+    {
+        public bool Any;
+    }
+
+    Alive alive;
 
     protected override void Paint(IDrawSurface surface, in WorldView view)
     {
