@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorum.Engine;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Quorum.Engine;
 /// Made with <c>new GameObject(name)</c> in the active scene, by a scene load, or by
 /// <see cref="Template.Instantiate"/>; destroyed with <see cref="EngineObject.Destroy"/>.
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     public const string DefaultName = "New Game Object";
 
@@ -63,6 +65,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
         component.Attach(this);
         components.Add(component);
+        ForgetLookups(); // before the component wakes: its Awake may look up its neighbours
         if (component is Behaviour b)
         {
             GameHost.Current.Scenes.Register(b);
@@ -73,7 +76,9 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component component)
     {
-        if (components.Remove(component) && component is Behaviour b && TakesContacts(b)) ContactListeners--;
+        if (!components.Remove(component)) return;
+        ForgetLookups();
+        if (component is Behaviour b && TakesContacts(b)) ContactListeners--;
     }
 
     /// <summary>
@@ -86,9 +91,16 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
+        if (TryRecalled(typeof(T), out var known)) return Unsafe.As<T>(known);
+        T? found = null;
         foreach (var c in components)
-            if (c is T t && !c.IsDestroyed) return t;
-        return null;
+            if (c is T t && !c.IsDestroyed)
+            {
+                found = t;
+                break;
+            }
+        Remember(typeof(T), Unsafe.As<Component>(found));
+        return found;
     }
 
     public void GetComponents<T>(List<T> results) where T : class
