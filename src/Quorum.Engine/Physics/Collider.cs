@@ -57,8 +57,8 @@ public class Collider : Behaviour
 
     // The world box as last worked out, with what it was worked out from: queries read every
     // candidate's box, the weight survey its own and each neighbour's, many times a step, while most
-    // colliders rest. The transform's world version moves on with any change at or above it. Held in
-    // a struct of its own: it is working state, not a value a snapshot shows.
+    // colliders rest. The transform's world version moves on with any change at or above it. Run-time
+    // state: a property of a type of its own, so neither a scene file nor a snapshot sees it.
     struct KnownBounds
     {
         public Bounds Box;
@@ -66,7 +66,7 @@ public class Collider : Behaviour
         public long Size, Offset;
     }
 
-    KnownBounds known = new() { Version = -1 };
+    KnownBounds Known { get; set; } = new() { Version = -1 };
 
     /// <summary>The world box, from the transform as it is now.</summary>
     public Bounds Bounds
@@ -75,8 +75,10 @@ public class Collider : Behaviour
         {
             var t = Transform;
             long sizeBits = Unsafe.BitCast<Vector2, long>(size), offsetBits = Unsafe.BitCast<Vector2, long>(offset);
-            if (known.Version != t.WorldVersion || known.Size != sizeBits || known.Offset != offsetBits)
-                known = new KnownBounds { Box = WorldBox(t), Version = t.WorldVersion, Size = sizeBits, Offset = offsetBits };
+            var known = Known;
+            if (known.Version == t.WorldVersion && known.Size == sizeBits && known.Offset == offsetBits) return known.Box;
+            known = new KnownBounds { Box = WorldBox(t), Version = t.WorldVersion, Size = sizeBits, Offset = offsetBits };
+            Known = known;
             return known.Box;
         }
     }

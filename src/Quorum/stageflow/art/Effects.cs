@@ -116,7 +116,7 @@ public partial class Effects : PaintedRenderer
     {
         pool[next] = new Particle { Position = position, Velocity = velocity, Life = life, Size = size, Color = color, Gravity = gravity };
         next = (next + 1) % Capacity;
-        alive.Any = true;
+        Particles = new Alive(true);
     }
 
     /// <summary>0..1, the same sequence every run, so pictures of a run repeat.</summary>
@@ -143,7 +143,7 @@ public partial class Effects : PaintedRenderer
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         StepShake(dt);
-        if (!alive.Any) return;
+        if (!Particles.Any) return;
         bool any = false;
         for (int i = 0; i < Capacity; i++)
         {
@@ -155,17 +155,17 @@ public partial class Effects : PaintedRenderer
             p.Position += p.Velocity * dt;
             any |= p.Age < p.Life;
         }
-        alive.Any = any;
+        Particles = new Alive(any);
     }
 
     // Whether a particle may still be alive: most frames none is, and the pool need not be walked.
-    // A struct of its own, as it is working state and no value for a snapshot.
-    struct Alive
+    // Run-time state: a property of a type of its own, so neither a scene file nor a snapshot sees it.
+    readonly struct Alive(bool any)
     {
-        public bool Any;
+        public bool Any { get; } = any;
     }
 
-    Alive alive;
+    Alive Particles { get; set; }
 
     protected override void Paint(IDrawSurface surface, in WorldView view)
     {
