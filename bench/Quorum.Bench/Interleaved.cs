@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Quorum.Bench;
 
@@ -13,9 +14,7 @@ public static class Interleaved
 
     public static Result Run(Action a, Action b, int rounds = 31, int block = 100, int warmup = 300)
     {
-        // At least a second of both, so the JIT has settled on optimized code before anything counts.
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < warmup || warm.Elapsed < TimeSpan.FromSeconds(1); i++) { a(); b(); }
+        WarmUp(() => { a(); b(); }, warmup);
         var ratios = new double[rounds];
         var timesA = new double[rounds];
         var timesB = new double[rounds];
@@ -32,6 +31,29 @@ public static class Interleaved
         }
         double runs = (double)rounds * block;
         return new Result(Median(ratios), Median(timesA) / block, Median(timesB) / block, bytesA / runs, bytesB / runs);
+    }
+
+    /// <summary>
+    /// Runs the work until the JIT has settled on its final code: at least a second, and until no
+    /// method has been compiled (on any thread: the optimized tier compiles in the background) for
+    /// half a second, at most ten seconds in all. A fixed second was not enough: with profile-guided
+    /// tiering the first block still ran the instrumented code, and the first row of the table read
+    /// 3.1× where the same frame read 2.4× a few seconds later.
+    /// </summary>
+    public static void WarmUp(Action work, int minimumRuns = 300)
+    {
+        var warm = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = warm.Elapsed;
+        for (int i = 0; ; i++)
+        {
+            work();
+            if ((i & 63) != 0) continue;
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled) (compiled, quietSince) = (now, warm.Elapsed);
+            bool settled = i >= minimumRuns && warm.Elapsed >= TimeSpan.FromSeconds(1) && warm.Elapsed - quietSince >= TimeSpan.FromSeconds(0.5);
+            if (settled || warm.Elapsed >= TimeSpan.FromSeconds(10)) return;
+        }
     }
 
     static (double Micros, long Bytes) Block(Action work, int count)

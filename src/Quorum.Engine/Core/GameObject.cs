@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorum.Engine;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Quorum.Engine;
 /// Made with <c>new GameObject(name)</c> in the active scene, by a scene load, or by
 /// <see cref="Template.Instantiate"/>; destroyed with <see cref="EngineObject.Destroy"/>.
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     public const string DefaultName = "New Game Object";
 
@@ -63,17 +65,42 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
         component.Attach(this);
         components.Add(component);
-        if (component is Behaviour b) GameHost.Current.Scenes.Register(b);
+        ForgetLookups(); // before the component wakes: its Awake may look up its neighbours
+        if (component is Behaviour b)
+        {
+            GameHost.Current.Scenes.Register(b);
+            if (TakesContacts(b)) ContactListeners++;
+        }
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (!components.Remove(component)) return;
+        ForgetLookups();
+        if (component is Behaviour b && TakesContacts(b)) ContactListeners--;
+    }
+
+    /// <summary>
+    /// How many of the components in the list take contact calls: the physics world asks after every
+    /// step for every touching pair, and most objects have none.
+    /// </summary>
+    internal int ContactListeners { get; private set; }
+
+    static bool TakesContacts(Behaviour b) => (b.StepMask & StepFlags.Contacts) != 0;
 
     public T? GetComponent<T>() where T : class
     {
+        if (TryRecalled(typeof(T), out var known)) return Unsafe.As<T>(known);
+        T? found = null;
         foreach (var c in components)
-            if (c is T t && !c.IsDestroyed) return t;
-        return null;
+            if (c is T t && !c.IsDestroyed)
+            {
+                found = t;
+                break;
+            }
+        Remember(typeof(T), Unsafe.As<Component>(found));
+        return found;
     }
 
     public void GetComponents<T>(List<T> results) where T : class

@@ -49,24 +49,46 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => children;
     public int SiblingIndex => parent == null ? GameObject.Scene.RootIndexOf(GameObject) : parent.children.IndexOf(this);
 
+    // A write of the very same bits changes nothing a reader could see, so it keeps the versions:
+    // the physics world writes every body back after each step, most of them resting where they
+    // were, and a bumped version sends each collider below through its shape check again.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Changed(); }
+        set
+        {
+            if (SameBits(value, localPosition)) return;
+            localPosition = value;
+            Changed();
+        }
     }
 
     /// <summary>Rotation about z in degrees.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Changed(); }
+        set
+        {
+            if (SameBits(value, localRotation)) return;
+            localRotation = value;
+            Changed();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Changed(); }
+        set
+        {
+            if (SameBits(value, localScale)) return;
+            localScale = value;
+            Changed();
+        }
     }
+
+    static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
 
     public Vector3 Position
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Quorum.Engine;
@@ -54,23 +55,46 @@ public class Collider : Behaviour
     /// <summary>The rigidbody this collider moves with, or null for a fixed collider.</summary>
     public Rigidbody? AttachedRigidbody => Home?.Rigidbody;
 
+    // The world box as last worked out, with what it was worked out from: queries read every
+    // candidate's box, the weight survey its own and each neighbour's, many times a step, while most
+    // colliders rest. The transform's world version moves on with any change at or above it. Run-time
+    // state: a property of a type of its own, so neither a scene file nor a snapshot sees it.
+    struct KnownBounds
+    {
+        public Bounds Box;
+        public int Version;
+        public long Size, Offset;
+    }
+
+    KnownBounds Known { get; set; } = new() { Version = -1 };
+
     /// <summary>The world box, from the transform as it is now.</summary>
     public Bounds Bounds
     {
         get
         {
             var t = Transform;
-            var scale = t.LossyScale;
-            var center = t.TransformPoint(new Vector3(offset, 0));
-            float hx = MathF.Abs(size.X * scale.X) * 0.5f, hy = MathF.Abs(size.Y * scale.Y) * 0.5f;
-            float rot = t.Rotation;
-            if (rot != 0f)
-            {
-                float r = AetherConvert.ToRadians(rot), c = MathF.Abs(MathF.Cos(r)), s = MathF.Abs(MathF.Sin(r));
-                (hx, hy) = (c * hx + s * hy, s * hx + c * hy);
-            }
-            return new Bounds(center, new Vector3(hx, hy, 0));
+            long sizeBits = Unsafe.BitCast<Vector2, long>(size), offsetBits = Unsafe.BitCast<Vector2, long>(offset);
+            var known = Known;
+            if (known.Version == t.WorldVersion && known.Size == sizeBits && known.Offset == offsetBits) return known.Box;
+            known = new KnownBounds { Box = WorldBox(t), Version = t.WorldVersion, Size = sizeBits, Offset = offsetBits };
+            Known = known;
+            return known.Box;
         }
+    }
+
+    Bounds WorldBox(Transform t)
+    {
+        var scale = t.LossyScale;
+        var center = t.TransformPoint(new Vector3(offset, 0));
+        float hx = MathF.Abs(size.X * scale.X) * 0.5f, hy = MathF.Abs(size.Y * scale.Y) * 0.5f;
+        float rot = t.Rotation;
+        if (rot != 0f)
+        {
+            float r = AetherConvert.ToRadians(rot), c = MathF.Abs(MathF.Cos(r)), s = MathF.Abs(MathF.Sin(r));
+            (hx, hy) = (c * hx + s * hy, s * hx + c * hy);
+        }
+        return new Bounds(center, new Vector3(hx, hy, 0));
     }
 
     /// <summary>Colliders in solid or trigger contact with this one after the last physics step.</summary>

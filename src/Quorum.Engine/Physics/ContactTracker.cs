@@ -77,13 +77,7 @@ public sealed partial class PhysicsWorld
 
         static bool Listens(Collider c) => Listens(c.GameObject) || (c.AttachedRigidbody?.GameObject is { } rb && rb != c.GameObject && Listens(rb));
 
-        static bool Listens(GameObject go)
-        {
-            var components = go.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour b && (b.StepMask & StepFlags.Contacts) != 0) return true;
-            return false;
-        }
+        static bool Listens(GameObject go) => go.ContactListeners > 0;
 
         enum Phase { Enter, Stay, Exit }
 
@@ -103,7 +97,7 @@ public sealed partial class PhysicsWorld
 
         static void DeliverTo(GameObject go, Collider other, Collision info, bool trigger, Phase phase)
         {
-            if (!go.ActiveInHierarchy) return;
+            if (!go.ActiveInHierarchy || go.ContactListeners == 0) return;
             var components = go.Components;
             for (int i = 0; i < components.Count; i++)
             {

@@ -141,7 +141,7 @@ public static class Physics
             var item = results[i];
             int j = i - 1;
             while (j >= from && results[j].InstanceId > item.InstanceId) { results[j + 1] = results[j]; j--; }
-            results[j + 1] = item;
+            if (j + 1 != i) results[j + 1] = item; // most queries come back in order already: no write, no store check
         }
     }
 }

@@ -45,14 +45,33 @@ public sealed partial class UiSystem : EngineSystem
     public UiElement? ElementAt(Vector2 screenPoint)
     {
         ArrangeRows();
-        drawOrder.Build(enabled, order);
         var p = UiCanvas.ScreenToCanvas(screenPoint);
+        // The drawing order holds exactly the active elements of the enabled list, so it only
+        // decides between two or more of them under the point; most frames the pointer is over
+        // one or none, and putting the whole UI in order every frame cost more than the rest of
+        // the input phase.
+        var only = SoleCatcherAt(p, out bool several);
+        if (!several) return only;
+        drawOrder.Build(enabled, order);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var e = order[i];
             if (e.RaycastTarget && e.CanvasRect.Contains(p)) return e;
         }
         return null;
+    }
+
+    UiElement? SoleCatcherAt(Vector2 canvasPoint, out bool several)
+    {
+        UiElement? found = null;
+        several = false;
+        foreach (var e in enabled)
+        {
+            if (!e.RaycastTarget || !e.IsActiveAndEnabled || !e.CanvasRect.Contains(canvasPoint)) continue;
+            if (found != null) { several = true; return null; }
+            found = e;
+        }
+        return found;
     }
 
     /// <summary>The control a pointer at this screen point would use, or null (nothing there, or a control that is not interactable).</summary>

@@ -32,6 +32,29 @@ public class SO_GameKeyCodes
         return false;
     }
 
+    /// <summary>
+    /// What the physical keys bound to <paramref name="key"/> did this frame, in one pass over the
+    /// bindings: <see cref="KeyState.Press"/> if one went down, else <see cref="KeyState.Hold"/> if
+    /// one is down, else <see cref="KeyState.Release"/> if one came up, else <see cref="KeyState.None"/>.
+    /// The input manager asks it for every game key every frame.
+    /// </summary>
+    public KeyState StateOf(GameKey key, InputState input)
+    {
+        bool down = false, held = false, up = false;
+        if (Pairs.TryGetValue(key, out var code)) Note(code, input, ref down, ref held, ref up);
+        for (int i = 0; i < Alternates.Count; i++)
+            if (Alternates[i].Key == key) Note(Alternates[i].Code, input, ref down, ref held, ref up);
+        return down ? KeyState.Press : held ? KeyState.Hold : up ? KeyState.Release : KeyState.None;
+    }
+
+    static void Note(KeyCode code, InputState input, ref bool down, ref bool held, ref bool up)
+    {
+        if (code == KeyCode.None) return;
+        down |= input.GetKeyDown(code);
+        held |= input.GetKey(code);
+        up |= input.GetKeyUp(code);
+    }
+
     /// <summary>A table of its own with the same bindings (a loaded asset is shared and stays as read).</summary>
     public SO_GameKeyCodes Copy()
     {

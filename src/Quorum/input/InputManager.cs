@@ -34,7 +34,6 @@ public class InputManager : MonoSingleton<InputManager>, IGameKeys
     StepKeys StepKeys { get; } = new();
 
     // Made once: a method group passed as a delegate would allocate on every poll or step.
-    Func<KeyCode, bool>? wentDown, isHeld, wentUp;
     Func<GameKey, KeyState>? FrameStateOfKey { get; set; }
     float stickWalk;
 
@@ -91,18 +90,12 @@ public class InputManager : MonoSingleton<InputManager>, IGameKeys
     void UpdateGameKeyStatesFromKeyboard(SO_GameKeyCodes table)
     {
         var input = GameHost.Current.Input;
-        wentDown ??= input.GetKeyDown;
-        isHeld ??= input.GetKey;
-        wentUp ??= input.GetKeyUp;
         foreach (var key in AllKeys)
         {
-            if (table.Any(key, wentDown)) UpdateGameKeyState(key, KeyState.Press);
-            else if (table.Any(key, isHeld)) UpdateGameKeyState(key, KeyState.Hold);
-            else if (table.Any(key, wentUp))
-            {
-                UpdateGameKeyState(key, KeyState.Release);
-                StartCoroutine(SetKeyNoneEndFrame(key));
-            }
+            var state = table.StateOf(key, input);
+            if (state == KeyState.None) continue;
+            UpdateGameKeyState(key, state);
+            if (state == KeyState.Release) StartCoroutine(SetKeyNoneEndFrame(key));
         }
     }
 

@@ -116,6 +116,7 @@ public partial class Effects : PaintedRenderer
     {
         pool[next] = new Particle { Position = position, Velocity = velocity, Life = life, Size = size, Color = color, Gravity = gravity };
         next = (next + 1) % Capacity;
+        Particles = new Alive(true);
     }
 
     /// <summary>0..1, the same sequence every run, so pictures of a run repeat.</summary>
@@ -142,6 +143,8 @@ public partial class Effects : PaintedRenderer
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         StepShake(dt);
+        if (!Particles.Any) return;
+        bool any = false;
         for (int i = 0; i < Capacity; i++)
         {
             ref var p = ref pool[i];
@@ -150,8 +153,19 @@ public partial class Effects : PaintedRenderer
             p.Velocity.Y -= p.Gravity * dt;
             p.Velocity *= MathF.Max(0f, 1f - 2.5f * dt);
             p.Position += p.Velocity * dt;
+            any |= p.Age < p.Life;
         }
+        Particles = new Alive(any);
     }
+
+    // Whether a particle may still be alive: most frames none is, and the pool need not be walked.
+    // Run-time state: a property of a type of its own, so neither a scene file nor a snapshot sees it.
+    readonly struct Alive(bool any)
+    {
+        public bool Any { get; } = any;
+    }
+
+    Alive Particles { get; set; }
 
     protected override void Paint(IDrawSurface surface, in WorldView view)
     {

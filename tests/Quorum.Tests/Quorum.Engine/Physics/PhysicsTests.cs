@@ -183,4 +183,54 @@ public sealed class PhysicsTests : IDisposable
         host.Dispose();
         Assert.Equal(Simulate(), Simulate());
     }
+    // A collider keeps its world box between reads; each of these changes must still move it.
+    [Theory]
+    [InlineData("parent moved", 3f, 0f, 1f, 1f)]
+    [InlineData("parent rotated", 0f, 0f, 2f, 1f)]
+    [InlineData("parent scaled", 0f, 0f, 2f, 2f)]
+    [InlineData("size", 0f, 0f, 3f, 1f)]
+    [InlineData("offset", 0.5f, 0f, 1f, 1f)]
+    public void A_colliders_box_follows_every_change_that_moves_it(string change, float centreX, float centreY, float width, float height)
+    {
+        var holder = new GameObject("Holder");
+        var crate = Box("Crate", new(0, 0), new(1, 1));
+        crate.Transform.SetParent(holder.Transform);
+        var collider = crate.GetComponent<BoxCollider>()!;
+        collider.Size = change == "parent rotated" ? new Vector2(2, 1) : Vector2.One;
+        var before = collider.Bounds; // read once, so the next read must notice the change
+        switch (change)
+        {
+            case "parent moved": holder.Transform.Position = new Vector3(3, 0, 0); break;
+            case "parent rotated": holder.Transform.Rotation = 90f; break;
+            case "parent scaled": holder.Transform.LocalScale = new Vector3(2, 2, 1); break;
+            case "size": collider.Size = new Vector2(3, 1); break;
+            case "offset": collider.Offset = new Vector2(0.5f, 0); break;
+        }
+        var after = collider.Bounds;
+        Assert.NotEqual(before, after);
+        Assert.Equal(centreX, after.Center.X, 3);
+        Assert.Equal(centreY, after.Center.Y, 3);
+        // A quarter turn swaps the box's sides.
+        float expectedWidth = change == "parent rotated" ? height : width, expectedHeight = change == "parent rotated" ? width : height;
+        Assert.Equal(expectedWidth, after.Size.X, 3);
+        Assert.Equal(expectedHeight, after.Size.Y, 3);
+    }
+
+    [Fact]
+    public void A_contact_listener_added_later_hears_contacts_and_a_destroyed_one_no_longer_does()
+    {
+        Box("Ground", new(0, -0.5f), new(10, 1));
+        var crate = Box("Crate", new(0, 3), new(1, 1), BodyKind.Dynamic);
+        Run(5);
+        var late = crate.AddComponent<Recorder>();
+        late.Label = "Late";
+        Run(100);
+        Assert.Single(Recorder.Journal, j => j.StartsWith("Late.CollisionEnter:Ground"));
+        GameObject.Destroy(late);
+        Run(1);
+        Recorder.Journal.Clear();
+        crate.Transform.Position = new Vector3(0, 3, 0);
+        Run(100);
+        Assert.DoesNotContain(Recorder.Journal, j => j.Contains("Collision"));
+    }
 }
