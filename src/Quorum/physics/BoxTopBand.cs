@@ -21,7 +21,7 @@ public static class BoxTopBand
     // body lower than that would meet the top corner side-on and go on pushing instead of stepping over.
     const float SetDownGap = 0.03f;
 
-    // Across the top by more than this, the body rests on the box; less, it steps up only while it walks towards the box.
+    // Across the top by more than this, the body is over the box; less, it is beside it.
     const float OnTopOverlap = 0.01f;
 
     /// <summary>True when <paramref name="body"/>'s bottom edge is in the open strip of the box <paramref name="box"/> and it touches or overlaps the box across.</summary>
@@ -51,18 +51,22 @@ public static class BoxTopBand
         {
             var box = other.GetComponent<BoxCountController>();
             var top = other.Bounds;
-            if (box == null || !FeetAtCorner(top, own) || !OnlyOn(box, standing) || !OverOrTowards(top, own, rigidbody.Velocity.X)) continue;
+            if (box == null || !OnlyOn(box, standing) || !MustStepUp(top, own, rigidbody.Velocity.X)) continue;
             body.Transform.Position += new Vector3(0f, top.Max.Y + SetDownGap - own.Min.Y, 0f);
             rigidbody.Velocity = new Vector2(rigidbody.Velocity.X, 0f);
             return;
         }
     }
 
-    // A body beside the box that does not walk towards it leans on nothing and slides down the side.
-    static bool OverOrTowards(Bounds box, Bounds body, float velocityX)
+    // Over the box, a body sunk into the strip steps up; one level with the top or above rests on it.
+    // Beside it, a body steps up only while it walks towards the box; standing still it leans on
+    // nothing and slides down the side.
+    static bool MustStepUp(Bounds box, Bounds body, float velocityX)
     {
+        if (!FeetAtCorner(box, body)) return false;
         float across = MathF.Min(box.Max.X, body.Max.X) - MathF.Max(box.Min.X, body.Min.X);
-        return across > OnTopOverlap || velocityX * (box.Center.X - body.Center.X) > 0f;
+        if (across > OnTopOverlap) return FeetIn(box, body);
+        return velocityX * (box.Center.X - body.Center.X) > 0f;
     }
 
     // Anything else under the feet (a ledge, a friend's head) holds the character up by itself.
