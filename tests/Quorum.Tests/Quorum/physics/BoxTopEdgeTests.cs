@@ -56,6 +56,24 @@ public sealed class BoxTopEdgeTests : IDisposable
         Assert.True(walker.ThisCollider.Bounds.Max.X <= BoxLeft);
     }
 
+    [Fact]
+    public void A_character_standing_at_the_edge_of_a_box_top_off_its_container_stays_at_rest()
+    {
+        var box = Box(2, x: 3f, height: 2);
+        var stander = rig.Row(1, x: -3f)[0];
+        stander.Transform.Position = new Vector3(3.7f, BoxTop + 0.6f, 0f); // 0.15 of it over the box's right edge
+        rig.Run(20);
+        Assert.False(Carry(stander).IsBeingCarried); // its probe misses the container, 0.1 short of the side
+
+        var heights = new List<float>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            rig.Run(1);
+            heights.Add(stander.ThisCollider!.Bounds.Min.Y - box.GetBounds().Max.Y);
+        }
+        Assert.All(heights, h => Assert.InRange(h, 0.01f, 0.02f)); // resting, not set up again and again
+    }
+
     (BoxCountController Box, Player Walker) CornerJump(float overlap, float above, bool walking)
     {
         var box = Box(2, x: 3f, height: 2);
