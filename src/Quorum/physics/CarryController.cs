@@ -30,8 +30,9 @@ public class CarryController : Behaviour
 
     protected WeightController? weightController;
     protected GravityController? gravityController;
-    Rigidbody? thisRigidbody;
-    readonly List<Collider> nearby = new();
+    // Run-time state, kept in properties so that no scene file can set it.
+    Rigidbody? ThisRigidbody { get; set; }
+    List<Collider> Nearby { get; } = new();
 
     /// <summary>The object's own box collider, its body.</summary>
     public BoxCollider? ThisCollider { get; set; }
@@ -53,7 +54,7 @@ public class CarryController : Behaviour
         weightController = GetComponent<WeightController>();
         gravityController = GetComponent<GravityController>();
         ThisCollider = GetComponent<BoxCollider>();
-        thisRigidbody = GetComponent<Rigidbody>();
+        ThisRigidbody = GetComponent<Rigidbody>();
         if (weightController == null) Log.Error($"CarryController on '{Name}' has no WeightController; it carries no load.");
         if (gravityController == null) Log.Error($"CarryController on '{Name}' has no GravityController; it never finds a carrier.");
         if (ThisCollider == null) Log.Error($"CarryController on '{Name}' has no BoxCollider; it can neither ride nor carry.");
@@ -94,8 +95,8 @@ public class CarryController : Behaviour
     void StepOutOfBoxTopBand()
     {
         if (IsBeingCarried || weightController is not { IsPlayer: true }) return;
-        if (ThisCollider == null || thisRigidbody == null || gravityController == null) return;
-        BoxTopBand.StepUp(ThisCollider, thisRigidbody, gravityController.CheckWhereStanding(-1f), nearby);
+        if (ThisCollider == null || ThisRigidbody == null || gravityController == null) return;
+        BoxTopBand.StepUp(ThisCollider, ThisRigidbody, gravityController.CheckWhereStanding(-1f), Nearby);
     }
 
     /// <summary>Puts the container on this object, after the carriers below it have placed theirs.</summary>
