@@ -54,6 +54,19 @@ public class BoxCountController : ObjectWithCount
         UpdateFalling();
     }
 
+    /// <summary>
+    /// A lone character with its feet in the strip the player block leaves open along the top is on
+    /// the top corner, not at the side: it stands on the box and pushes nothing. A rider's feet
+    /// are in a one-tile box's strip whenever its carrier stands beside the box; it keeps its side.
+    /// </summary>
+    protected override Direction SideOf(Bounds own, WeightController other)
+    {
+        var side = base.SideOf(own, other);
+        if (side is not (Direction.Left or Direction.Right) || !other.IsPlayer) return side;
+        if (other.GetComponent<CarryController>() is { IsBeingCarried: true }) return side;
+        return BoxTopBand.FeetIn(own, other.GetBounds()) ? Direction.Up : side;
+    }
+
     /// <summary>The net push of the characters at the sides: left minus right, so positive pushes towards the right.</summary>
     public override int GetForceFromPlayer()
     {

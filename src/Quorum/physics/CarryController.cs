@@ -30,6 +30,9 @@ public class CarryController : Behaviour
 
     protected WeightController? weightController;
     protected GravityController? gravityController;
+    // Run-time state, kept in properties so that no scene file can set it.
+    Rigidbody? ThisRigidbody { get; set; }
+    List<Collider> Nearby { get; } = new();
 
     /// <summary>The object's own box collider, its body.</summary>
     public BoxCollider? ThisCollider { get; set; }
@@ -51,6 +54,7 @@ public class CarryController : Behaviour
         weightController = GetComponent<WeightController>();
         gravityController = GetComponent<GravityController>();
         ThisCollider = GetComponent<BoxCollider>();
+        ThisRigidbody = GetComponent<Rigidbody>();
         if (weightController == null) Log.Error($"CarryController on '{Name}' has no WeightController; it carries no load.");
         if (gravityController == null) Log.Error($"CarryController on '{Name}' has no GravityController; it never finds a carrier.");
         if (ThisCollider == null) Log.Error($"CarryController on '{Name}' has no BoxCollider; it can neither ride nor carry.");
@@ -83,7 +87,16 @@ public class CarryController : Behaviour
     protected override void FixedUpdate()
     {
         UpdateCarryContainerPosition();
+        StepOutOfBoxTopBand();
         CheckCarrier();
+    }
+
+    /// <summary>A lone character with its feet on a counted box's top corner is set on the top (see <see cref="BoxTopBand"/>).</summary>
+    void StepOutOfBoxTopBand()
+    {
+        if (IsBeingCarried || weightController is not { IsPlayer: true }) return;
+        if (ThisCollider == null || ThisRigidbody == null || gravityController == null) return;
+        BoxTopBand.StepUp(ThisCollider, ThisRigidbody, gravityController.CheckWhereStanding(-1f), Nearby);
     }
 
     /// <summary>Puts the container on this object, after the carriers below it have placed theirs.</summary>

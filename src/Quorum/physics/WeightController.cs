@@ -86,6 +86,10 @@ public class WeightController : Behaviour
     /// <summary>The world box of the object's own collider.</summary>
     public Bounds GetBounds() => thisCollider != null ? thisCollider.Bounds : new Bounds(Transform.Position, default);
 
+    /// <summary>On which side of this object <paramref name="other"/> touches it.</summary>
+    protected virtual Direction SideOf(Bounds own, WeightController other) =>
+        Helper.ContactDirectionWith(own, other.GetBounds(), SideTolerance);
+
     /// <summary>Records every solid object with a weight of its own that touches this one, and on which side.</summary>
     protected void SurveyContacts()
     {
@@ -100,7 +104,7 @@ public class WeightController : Behaviour
             if (other == thisCollider) continue;
             var controller = other.GetComponent<WeightController>();
             if (controller == null) continue;
-            var side = Helper.ContactDirectionWith(own, controller.GetBounds(), SideTolerance);
+            var side = SideOf(own, controller);
             CurrentForceInfos.Add(new ForceInfo(controller, other, controller.InteractForce, controller.Weight, side));
         }
     }
