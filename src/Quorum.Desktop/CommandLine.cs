@@ -15,11 +15,16 @@ public static class CommandLine
 {
     public const int BadArgumentsExitCode = 2;
 
+    /// <summary>The first words of the tools (the root's subcommands), known without building the command line.</summary>
+    internal static readonly string[] CommandWords = ["save", "stages", "stage", "push", "sounds", "pack", "edit"];
+
     /// <param name="stop">Ends a command that runs until stopped, as Ctrl+C does.</param>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop = default)
     {
         try
         {
+            // A played window goes straight to its child process, which reads the line itself.
+            if (WindowStartGuard.ShouldGuard && WindowStartGuard.IsPlainWindowRun(args, CommandWords)) return WindowStartGuard.Run(args, stderr);
             var parsed = Root(args).Parse(args);
             if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
                 return BadArguments(stderr, parsed, string.Join("; ", parsed.Errors.Select(e => e.Message.TrimEnd('.')).Distinct()));
@@ -52,7 +57,7 @@ public static class CommandLine
         return string.Join(' ', names);
     }
 
-    static Command Root(string[] args)
+    internal static Command Root(string[] args)
     {
         // Named here rather than after the running executable, so that help reads the same when
         // the command line runs inside another process (the tests).

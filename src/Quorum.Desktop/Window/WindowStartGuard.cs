@@ -28,6 +28,31 @@ public static class WindowStartGuard
     /// <summary>Whether this run should start a child instead of opening the window itself.</summary>
     public static bool ShouldGuard => Enabled && OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(MarkerVariable) == null;
 
+    /// <summary>
+    /// Whether <paramref name="args"/> plainly ask for a window run (none of the
+    /// <paramref name="commandWords"/>, nothing headless, no help or version), so this process may start the child at once, leaving the
+    /// command line to the child: it reports a bad argument exactly as this process would, and
+    /// the parent does not spend its start reading the line too. Anything less plain goes the
+    /// ordinary way (and still reaches the guard when it is a window run).
+    /// </summary>
+    public static bool IsPlainWindowRun(string[] args, IReadOnlyCollection<string> commandWords)
+    {
+        if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)) return false;
+        foreach (var a in args)
+        {
+            if (a.StartsWith('@') || a.StartsWith('[')) return false;
+            if (!a.StartsWith('-'))
+            {
+                if (commandWords.Contains(a)) return false;
+                continue;
+            }
+            if (!a.StartsWith("--", StringComparison.Ordinal)) return false;
+            if (a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--help", StringComparison.Ordinal)
+                || a.StartsWith("--version", StringComparison.Ordinal)) return false;
+        }
+        return true;
+    }
+
     /// <summary>In the child: the window is open, so a crash from here on is not a failed start.</summary>
     public static void MarkOpened()
     {
