@@ -20,7 +20,11 @@ public static class SceneTypes
     static int assemblyLoads;
     static int indexedAt = -1;
 
-    static SceneTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref assemblyLoads);
+    // A platform library never holds a nameable type, so loading one keeps the index.
+    static SceneTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+    {
+        if (!IsPlatformLibrary(e.LoadedAssembly.GetName().Name)) Interlocked.Increment(ref assemblyLoads);
+    };
 
     /// <summary>Makes an assembly's types nameable even if it does not build on the engine (a plugin of plain data classes).</summary>
     public static void Include(Assembly assembly)
@@ -92,18 +96,24 @@ public static class SceneTypes
     static bool entryReferencesLoaded;
 
     // The executable may not have touched the game's assembly yet when the first scene loads.
+    // The platform's own libraries never build on the engine, so they are left to load when used
+    // (a dozen of them, otherwise loaded at every start for nothing).
     static void LoadEntryReferences()
     {
         if (entryReferencesLoaded) return;
         entryReferencesLoaded = true;
         var entry = Assembly.GetEntryAssembly();
         if (entry == null) return;
-        foreach (var reference in entry.GetReferencedAssemblies())
+        foreach (var reference in entry.GetReferencedAssemblies().Where(r => !IsPlatformLibrary(r.Name)))
         {
             try { Assembly.Load(reference); }
             catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }
     }
+
+    static bool IsPlatformLibrary(string? name) =>
+        name is null or "netstandard" or "mscorlib"
+        || name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal);
 
     static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
