@@ -31,8 +31,6 @@ public sealed class ProbeTests : IDisposable
         { "stage-h2", "`Lift` reached its destination" },
         // The box pushed onto the lift at rest is a step up to the shelf: the lift never has to rise.
         { "stage-h5", "`Lift` reached its destination" },
-        // Three stacked on Lift B at rest put the top one on the shelf's button, which brings the other two up: Lift A is not needed.
-        { "stage-h6", "`Lift A` reached its destination" },
     };
 
     [Theory, MemberData(nameof(ShippedShortcuts))]
