@@ -54,34 +54,35 @@ public static class ProbeCell
         return score + Math.Max(0, 8 - near) / 4 + Climb(stage, players);
     }
 
-    // Getting up is most of what a stage asks: the highest character in play and the highest stack count a little.
+    // Getting up is most of what a stage asks: the highest character in play, how high they all are
+    // (everyone has to reach the door, and a friend left below is one more to bring up) and the highest stack count a little.
     static double Climb(GameObject stage, IReadOnlyList<Player> players)
     {
         float start = stage.GetComponentInChildren<PlayersManager>()?.Transform.Position.Y ?? 0;
-        var highest = players.Where(p => !p.IsPassed).Select(p => p.Transform.Position.Y - start).DefaultIfEmpty(0).Max();
-        return Math.Clamp(highest, 0, 6) / 2 + 0.5 * Math.Max(0, Intent.IntentWatch.StackHeight(stage) - 1);
+        var heights = players.Where(p => !p.IsPassed).Select(p => Math.Clamp(p.Transform.Position.Y - start, 0, 6)).ToList();
+        return heights.DefaultIfEmpty(0).Max() / 2 + heights.Sum() / 6 + 0.5 * Math.Max(0, Intent.IntentWatch.StackHeight(stage) - 1);
     }
 
     /// <summary>
-    /// The controlled character's x and the x of what it might walk to: its friends still in play (first, counted in <paramref name="friends"/>),
-    /// the boxes, buttons and moving parts (their colliders' middles), the key, the door and the ends of the blocks.
+    /// The controlled character's x and the x of what it might walk to, filled into <paramref name="targets"/>: its friends still in play
+    /// (first), the things — boxes, buttons and moving parts (their colliders' middles), the key, the door — and the ends of the blocks.
     /// </summary>
-    public static float? Targets(GameObject stage, List<float> targets, out int friends)
+    public static ProbeMacros.View? Targets(GameObject stage, List<float> targets)
     {
         targets.Clear();
-        friends = 0;
         var party = stage.GetComponentInChildren<PlayersManager>();
         var players = party?.Players ?? [];
         if (party == null || party.CurrentPlayer < 0 || party.CurrentPlayer >= players.Count || players[party.CurrentPlayer].IsPassed) return null;
         var me = players[party.CurrentPlayer];
         foreach (var p in players)
             if (p != me && !p.IsPassed) targets.Add(p.Transform.Position.X);
-        friends = targets.Count;
+        int friends = targets.Count;
         foreach (var box in stage.GetComponentsInChildren<BoxCountController>()) targets.Add(Middle(box));
         foreach (var button in stage.GetComponentsInChildren<ButtonIngameController>()) targets.Add(Middle(button));
         foreach (var moving in stage.GetComponentsInChildren<SelfMovableObject>()) targets.Add(Middle(moving));
         if (stage.GetComponentInChildren<KeyController>() is { } key) targets.Add(key.Transform.Position.X);
         if (stage.GetComponentInChildren<DoorController>() is { } door) targets.Add(door.Transform.Position.X);
+        int things = targets.Count - friends;
         // The ends of the floor, walls, shelves and ledges: the edges a jump starts from or lands on.
         foreach (var child in stage.Transform.Children)
             if (child.GameObject.GetComponent<Collider>() is { } block && child.GameObject.GetComponent<PlayersManager>() == null)
@@ -92,15 +93,19 @@ public static class ProbeCell
                 targets.Add(block.Bounds.Min.X - 0.6f);
                 targets.Add(block.Bounds.Max.X + 0.6f);
             }
-        return me.Transform.Position.X;
+        return new ProbeMacros.View(me.Transform.Position.X, targets, friends, things);
     }
 
     static float Middle(Component c) => c.GetComponent<Collider>() is { } own ? own.Bounds.Center.X
         : c.GameObject.GetComponentInChildren<Collider>() is { } inner ? inner.Bounds.Center.X : c.Transform.Position.X;
 
-    /// <summary>No character in play is rising or falling.</summary>
+    /// <summary>
+    /// No character in play is rising or falling, and each stands on something: a jump's top, where
+    /// a character hangs still for a frame, is no place to go on from.
+    /// </summary>
     public static bool AtRest(GameObject stage) =>
-        stage.GetComponentInChildren<PlayersManager>()?.Players.All(p => p.IsPassed || p.ThisRigidbody == null || MathF.Abs(p.ThisRigidbody.Velocity.Y) < 0.05f) ?? true;
+        stage.GetComponentInChildren<PlayersManager>()?.Players.All(p => p.IsPassed || p.ThisRigidbody == null
+            || (MathF.Abs(p.ThisRigidbody.Velocity.Y) < 0.05f && p.Controller?.IsGrounded != false)) ?? true;
 
     /// <summary>Where the characters are, for a line a designer reads.</summary>
     public static string Describe(GameObject stage)

@@ -8,7 +8,9 @@ namespace Quorum.Desktop.Probe;
 /// on the next frame and release every key they press, so a macro's end is a clean point to go on
 /// from: walk N frames, jump in place, walk and jump, swap, wait; and the moves a player makes with
 /// the stage in view: walk to a thing (a friend, a box, a button, a lift, the key, the door) and
-/// maybe jump onto it, or lean on a box for a long walk to push it several tiles.
+/// maybe jump onto it, or lean on a box for a long walk to push it several tiles. Right after a swap
+/// the character just taken over mostly walks to a friend, to stand by it or climb onto it: that is
+/// how a stack is built, one character at a time.
 /// </summary>
 public static class ProbeMacros
 {
@@ -20,22 +22,39 @@ public static class ProbeMacros
     /// <summary>A character runs about this far a frame once under way.</summary>
     const float RunPerFrame = 0.1f;
 
+    /// <summary>How often (in a hundred) the character just swapped to walks to a friend.</summary>
+    const int ClimbAfterSwap = 60;
+
+    /// <summary>What the controlled character might walk to: its x, then the x of its friends, of the things, of the block ends.</summary>
+    public readonly record struct View(float At, IReadOnlyList<float> Targets, int Friends, int Things);
+
     /// <summary>
-    /// Appends one macro starting after <paramref name="frame"/>; returns how many frames it lasts.
-    /// <paramref name="at"/> is the controlled character's x and <paramref name="targets"/> the x of
-    /// the things it might walk to, or null when they are not known, its first <paramref name="friends"/> the other characters.
+    /// Appends one macro starting after <paramref name="frame"/>; returns how many frames it lasts and
+    /// whether it was a swap. <paramref name="view"/> is what the controlled character might walk to,
+    /// or null when that is not known; <paramref name="afterSwap"/> says the last macro was a swap.
     /// </summary>
-    public static int Append(List<InputScript.KeyEvent> keys, int frame, Random random, float? at = null, IReadOnlyList<float>? targets = null, int friends = 0)
+    public static (int Frames, bool Swapped) Append(List<InputScript.KeyEvent> keys, int frame, Random random, View? view = null, bool afterSwap = false)
     {
         var side = random.Next(2) == 0 ? GameKey.Left : GameKey.Right;
+        if (afterSwap && view is { Friends: > 0 } v && random.Next(100) < ClimbAfterSwap)
+            return (Approach(keys, frame, random, v.Targets[random.Next(v.Friends)] - v.At), false);
         int roll = random.Next(100);
-        if (at is float x && targets is { Count: > 0 } && roll < 35)
+        if (view is { Targets.Count: > 0 } seen && roll < 35)
         {
-            // Friends come first in the list: half the walks go to one of them, to stand beside or climb.
-            int pick = friends > 0 && random.Next(2) == 0 ? random.Next(friends) : random.Next(targets.Count);
-            return Approach(keys, frame, random, targets[pick] - x);
+            // Friends come first in the list, then the things, then the block ends: most walks go to a
+            // friend (to stand beside or climb) or a thing, a few to an edge.
+            int kind = random.Next(100);
+            int pick = seen.Friends > 0 && kind < 45 ? random.Next(seen.Friends)
+                : seen.Things > 0 && kind < 80 ? seen.Friends + random.Next(seen.Things) : random.Next(seen.Targets.Count);
+            return (Approach(keys, frame, random, seen.Targets[pick] - seen.At), false);
         }
-        roll = random.Next(100);
+        return (Move(keys, frame, random, side, out bool swapped), swapped);
+    }
+
+    static int Move(List<InputScript.KeyEvent> keys, int frame, Random random, GameKey side, out bool swapped)
+    {
+        swapped = false;
+        int roll = random.Next(100);
         if (roll < 28) return Hold(keys, frame + 1, side, Pick(WalkFrames, random)) + 1;
         if (roll < 50)
         {
@@ -45,7 +64,11 @@ public static class ProbeMacros
             return n + 6;
         }
         if (roll < 60) return Hold(keys, frame + 1, GameKey.Jump, 1) + 25;
-        if (roll < 75) return Hold(keys, frame + 1, GameKey.Swap, 1) + 3;
+        if (roll < 75)
+        {
+            swapped = true;
+            return Hold(keys, frame + 1, GameKey.Swap, 1) + 3;
+        }
         if (roll < 85) return Hold(keys, frame + 1, side, Pick(PushFrames, random)) + 1;
         return Pick(WaitFrames, random);
     }

@@ -30,6 +30,10 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     const int MacrosPerRound = 30;
     const int LongestRun = 8000;
     const int DeadEndTries = 8;
+    /// <summary>Within a level, a cell whose run is this many frames longer is chosen half as often.</summary>
+    const double ShorterBy = 1500;
+    /// <summary>Each round gone on from a level that leads nowhere further makes it this much less likely, down to the floor.</summary>
+    const double StaleFactor = 0.93, StaleFloor = 0.01;
 
     sealed class Cell(string key, List<InputScript.KeyEvent> prefix, int frame, double progress, int unmet, string where, Cell? parent)
     {
@@ -54,6 +58,9 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     readonly bool hasGoals = intent.Conditions.Count > 0;
     readonly int allMet = (1 << intent.Conditions.Count) - 1;
     double[] weights = [];
+    readonly Dictionary<(int, int), double> shortness = new();
+    // For each level, the rounds gone on from it since one last reached a cell further along.
+    readonly Dictionary<(int, int), int> stale = new();
     long frames;
     int passes;
 
@@ -78,6 +85,8 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
             {
                 var from = new ProbeSearch(index, intent, party, seed + 1).Run(budget * 0.15, c.Prefix, c.Frame, checkDeadEnds: false);
                 frames += from.Frames;
+                // Its input starts at the stage's start too, so what it finds is a finding here.
+                foreach (var f in from.Findings.Where(f => findings.All(known => known.Skipped != f.Skipped)).ToList()) findings.Add(f with { Seconds = clock.Elapsed.TotalSeconds });
                 if (from.Passes == 0) deadEnds.Add(new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix)));
             }
         // What the dead ends left of the budget goes back to the search.
@@ -98,14 +107,25 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     {
         var from = live != null && liveCell != null && random.Next(2) == 0 ? liveCell : Choose();
         from.Tries++;
+        int known = cells.Count;
+        Explore(from, clock);
+        // A level that has stopped leading further (a character left behind where none can fetch it) gives way to the others.
+        bool further = false;
+        for (int i = known; i < cells.Count; i++) further |= cells[i].Progress >= from.Progress + 0.5;
+        var level = Level(from);
+        stale[level] = further ? 0 : stale.GetValueOrDefault(level) + 1;
+    }
+
+    void Explore(Cell from, Stopwatch clock)
+    {
         if (from != liveCell || live == null) Restart(from);
         var (play, watch, script) = (live!, liveWatch!, liveScript);
         var parent = from;
+        bool swapped = false;
         for (int m = 0; m < MacrosPerRound; m++)
         {
-            int friends = 0;
-            float? at = StageManager.Instance?.CurrentStage is { } shown ? ProbeCell.Targets(shown, targets, out friends) : null;
-            int length = ProbeMacros.Append(script.Keys, play.Frame, random, at, targets, friends);
+            var view = StageManager.Instance?.CurrentStage is { } shown ? ProbeCell.Targets(shown, targets) : null;
+            (int length, swapped) = ProbeMacros.Append(script.Keys, play.Frame, random, view, swapped);
             for (int f = 0; f < length; f++)
                 if (Step(play, watch))
                 {
@@ -243,6 +263,12 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         cells.Add(cell);
     }
 
+    // A level: the cells about as far along as each other with as much of the intent unmet. Each level
+    // is chosen as a whole, by how far along it is, so a few cells that got further are not drowned out
+    // by the many near the start; within one, the cells reached by a shorter run first, since going
+    // back to them costs less.
+    static (int, int) Level(Cell c) => ((int)Math.Floor(c.Progress * 2), c.Unmet);
+
     // Rarely tried and rarely reached cells first; a cell further along, or with more of the intent
     // still unmet, counts more. With the stage's own party, a cell that already meets the whole intent
     // can only lead to passes that meet it too, so it is kept for the way on but seldom gone on from.
@@ -251,10 +277,14 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         double total = 0;
         if (weights.Length < cells.Count) Array.Resize(ref weights, Math.Max(cells.Count, weights.Length * 2));
         bool anyPass = party != null;
+        shortness.Clear();
+        foreach (var c in cells) shortness[Level(c)] = shortness.GetValueOrDefault(Level(c)) + Shortness(c);
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            double w = Math.Pow(2, c.Progress) * (1 + c.Unmet) * (1 + c.Unmet) / Math.Sqrt((1 + c.Tries) * (1 + 0.25 * c.Seen));
+            var level = Level(c);
+            double w = Math.Pow(2, c.Progress) * (1 + c.Unmet) / Math.Sqrt((1 + c.Tries) * (1 + 0.25 * c.Seen))
+                * Shortness(c) / shortness[level] * Math.Max(StaleFloor, Math.Pow(StaleFactor, stale.GetValueOrDefault(level)));
             if (!anyPass && c.Unmet == 0 && hasGoals) w *= 1e-4;
             weights[i] = w;
             total += w;
@@ -264,4 +294,6 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
             if ((pick -= weights[i]) <= 0) return cells[i];
         return cells[^1];
     }
+
+    static double Shortness(Cell c) => Math.Pow(2, -c.Frame / ShorterBy);
 }
