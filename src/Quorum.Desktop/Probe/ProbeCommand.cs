@@ -9,7 +9,7 @@ using Quorum.Engine;
 namespace Quorum.Desktop.Probe;
 
 /// <summary>
-/// <c>quorum stages probe [--stage I] [--budget SECONDS] [--seed N] [--workers N] [--out DIR]</c>: searches each
+/// <c>quorum stages probe [--stage I] [--budget SECONDS | --frames N] [--seed N] [--workers N] [--out DIR]</c>: searches each
 /// stage for a pass that breaks its intent, or that a smaller party makes, and writes each one found
 /// as an input file the runner replays. One worker process per core, or --workers N (the engine keeps one host per
 /// process): with --stage every worker searches that stage, a quarter of them with one character
@@ -24,6 +24,8 @@ public static class ProbeCommand
     {
         var only = Values.WholeNumber("--stage", "I", 0, int.MaxValue, "Probe only stage I, on every core.");
         var budget = Values.WholeNumber("--budget", "SECONDS", 1, 24 * 3600, "Seconds of search each stage gets [default: 60].");
+        var frames = Values.WholeNumber("--frames", "N", 1_000, int.MaxValue,
+            "Instead of a time, simulate N frames in each worker: the same seed, workers and frames then find the same shortcuts on any machine.");
         var seed = Values.WholeNumber("--seed", "N", 0, int.MaxValue, "Seed of the search's choices: the same seed makes the same choices [default: 1].");
         var output = Values.Text("--out", "DIR", "Where the shortcuts found are written as input files [default: probe].");
         var workers = Values.WholeNumber("--workers", "N", 1, 1024, "Run at most N worker processes at once (with --stage, N search it) [default: one per core].");
@@ -32,26 +34,27 @@ public static class ProbeCommand
         party.Hidden = true;
         var probe = new Command("probe", "Search each stage for a pass that skips its intent or needs fewer characters; write each one found as an input file.")
         {
-            only, budget, seed, output, workers, worker, party, content,
+            only, budget, frames, seed, output, workers, worker, party, content,
         };
         probe.SetAction(p =>
         {
             var (stdout, stderr) = (p.InvocationConfiguration.Output, p.InvocationConfiguration.Error);
-            var seconds = TimeSpan.FromSeconds(p.GetValue(budget) ?? 60);
+            if (p.GetValue(budget) != null && p.GetValue(frames) != null) return CommandLine.BadArguments(stderr, p, "give --budget or --frames, not both");
+            var given = new ProbeBudget(TimeSpan.FromSeconds(p.GetValue(budget) ?? 60), p.GetValue(frames));
             if (p.GetValue(worker))
             {
                 // A worker reads the folder its probe names, and says nothing but its report.
                 if (p.GetValue(content) is { } folder) ContentRoot.Directory = Path.GetFullPath(folder);
-                return p.GetValue(only) is int stage ? Work(stage, p.GetValue(party), p.GetValue(seed) ?? 1, seconds, stdout, stderr)
+                return p.GetValue(only) is int stage ? Work(stage, p.GetValue(party), p.GetValue(seed) ?? 1, given, stdout, stderr)
                     : CommandLine.BadArguments(stderr, p, "--worker needs --stage");
             }
             if (!Tools.DesignerContent.Use(p.GetValue(content), "probe", stderr, announce: false)) return 2;
-            return Probe(p, p.GetValue(only), seconds, p.GetValue(seed) ?? 1, p.GetValue(output) ?? "probe", p.GetValue(workers) ?? Environment.ProcessorCount);
+            return Probe(p, p.GetValue(only), given, p.GetValue(seed) ?? 1, p.GetValue(output) ?? "probe", p.GetValue(workers) ?? Environment.ProcessorCount);
         });
         return probe;
     }
 
-    static int Probe(ParseResult parsed, int? only, TimeSpan budget, int seed, string outDir, int cores)
+    static int Probe(ParseResult parsed, int? only, ProbeBudget budget, int seed, string outDir, int cores)
     {
         var (stdout, stderr) = (parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
         if (!Tools.DesignerContent.TryReadStages(parsed, only, "probe", out var stages, out int exitCode)) return exitCode;
@@ -95,17 +98,17 @@ public static class ProbeCommand
         return File.Exists(path) && StageIntent.TryLoad(path, out var intent, out _) ? intent.Party : 0;
     }
 
-    static List<string> WorkerArguments(Job job, TimeSpan budget)
+    static List<string> WorkerArguments(Job job, ProbeBudget budget)
     {
-        var args = new List<string> { "stages", "probe", "--worker", "--stage", Text(job.Stage), "--seed", Text(job.Seed),
-            "--budget", Text((int)budget.TotalSeconds), "--content", ContentRoot.Directory };
+        var args = new List<string> { "stages", "probe", "--worker", "--stage", Text(job.Stage), "--seed", Text(job.Seed), "--content", ContentRoot.Directory };
+        args.AddRange(budget.Frames is long f ? ["--frames", f.ToString(CultureInfo.InvariantCulture)] : ["--budget", Text((int)budget.Time.TotalSeconds)]);
         if (job.Party is int size) args.AddRange(["--party", Text(size)]);
         return args;
     }
 
     static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    static ProbeReport? InProcess(List<string> args, TimeSpan budget)
+    static ProbeReport? InProcess(List<string> args, ProbeBudget budget)
     {
         int At(string name) => int.Parse(args[args.IndexOf(name) + 1], CultureInfo.InvariantCulture);
         int? party = args.Contains("--party") ? At("--party") : null;
@@ -113,7 +116,7 @@ public static class ProbeCommand
     }
 
     /// <summary>A worker: one search, its report as one JSON line on standard output.</summary>
-    static int Work(int stage, int? party, int seed, TimeSpan budget, TextWriter stdout, TextWriter stderr)
+    static int Work(int stage, int? party, int seed, ProbeBudget budget, TextWriter stdout, TextWriter stderr)
     {
         var report = Search(stage, party, seed, budget, out var error);
         if (report == null)
@@ -125,7 +128,7 @@ public static class ProbeCommand
         return 0;
     }
 
-    static ProbeReport? Search(int stage, int? party, int seed, TimeSpan budget, out string error)
+    static ProbeReport? Search(int stage, int? party, int seed, ProbeBudget budget, out string error)
     {
         if (!Catalog.StageCatalog.TryReadStageList(out var stages, out error)) return null;
         if (stage >= stages.Count)

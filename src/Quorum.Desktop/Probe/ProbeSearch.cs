@@ -69,28 +69,31 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     /// often gone on from without one each get a search of their own: one that finds no pass from
     /// there either is reported as a likely soft-lock.
     /// </summary>
-    public ProbeReport Run(TimeSpan budget) => Run(budget, [], FirstFrame, checkDeadEnds: true);
+    public ProbeReport Run(ProbeBudget budget) => Run(budget, [], FirstFrame, checkDeadEnds: true);
 
-    ProbeReport Run(TimeSpan budget, List<InputScript.KeyEvent> rootPrefix, int rootFrame, bool checkDeadEnds)
+    ProbeReport Run(ProbeBudget budget, List<InputScript.KeyEvent> rootPrefix, int rootFrame, bool checkDeadEnds)
     {
         var clock = Stopwatch.StartNew();
         Add(new Cell("start", rootPrefix, rootFrame, 0, intent.Conditions.Count, "the start", null));
         if (solution != null && rootPrefix.Count == 0) Seed(solution, clock);
-        var searching = checkDeadEnds ? budget * 0.7 : budget;
-        while (clock.Elapsed < searching) Round(clock);
+        // The solution's own pass says nothing of where passes are found: a search that found none
+        // of its own cannot tell a dead end from a place it did not search well.
+        int seeded = passes;
+        double searching = checkDeadEnds ? 0.7 : 1;
+        while (!budget.Spent(clock, frames, searching)) Round(clock);
         EndLive();
         var deadEnds = new List<ProbeDeadEnd>();
-        if (checkDeadEnds && passes > 0)
+        if (checkDeadEnds && passes > seeded)
             foreach (var c in cells.Where(c => c.Tries >= DeadEndTries && !c.LeadsToPass && c.Progress > 0).OrderByDescending(c => c.Tries).Take(2).ToList())
             {
-                var from = new ProbeSearch(index, intent, party, seed + 1).Run(budget * 0.15, c.Prefix, c.Frame, checkDeadEnds: false);
+                var from = new ProbeSearch(index, intent, party, seed + 1).Run(budget.Share(0.15), c.Prefix, c.Frame, checkDeadEnds: false);
                 frames += from.Frames;
                 // Its input starts at the stage's start too, so what it finds is a finding here.
                 foreach (var f in from.Findings.Where(f => findings.All(known => known.Skipped != f.Skipped)).ToList()) findings.Add(f with { Seconds = clock.Elapsed.TotalSeconds });
                 if (from.Passes == 0) deadEnds.Add(new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix)));
             }
         // What the dead ends left of the budget goes back to the search.
-        while (clock.Elapsed < budget) Round(clock);
+        while (!budget.Spent(clock, frames)) Round(clock);
         EndLive();
         return new ProbeReport(frames, clock.Elapsed.TotalSeconds, cells.Count, passes, findings, deadEnds);
     }
@@ -127,13 +130,17 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
             var view = StageManager.Instance?.CurrentStage is { } shown ? ProbeCell.Targets(shown, targets) : null;
             (int length, swapped) = ProbeMacros.Append(script.Keys, play.Frame, random, view, swapped);
             for (int f = 0; f < length; f++)
+            {
                 if (Step(play, watch))
                 {
                     Passed(play, watch, script, parent, clock);
                     EndLive();
                     return;
                 }
-            if (StageManager.Instance?.LastEnding != null || StageManager.Instance?.CurrentStage is not { } stage || play.Frame >= LongestRun)
+                // A run that failed is over: its menu's next press would take the game to another stage.
+                if (LeftTheStage()) break;
+            }
+            if (LeftTheStage() || StageManager.Instance?.CurrentStage is not { } stage || play.Frame >= LongestRun)
             {
                 EndLive();
                 return;
@@ -198,6 +205,8 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
             if (Step(live, liveWatch)) break;
         liveCell = from;
     }
+
+    bool LeftTheStage() => StageManager.Instance is not { } manager || manager.LastEnding != null || manager.CurrentStageIndex != index;
 
     void EndLive()
     {

@@ -9,8 +9,8 @@ namespace Quorum.Desktop.Probe;
 /// </summary>
 static class ProbeWorkers
 {
-    /// <param name="budget">Each worker's search time; a worker still running well past it is stopped.</param>
-    public static ProbeReport?[] Run(List<List<string>> workers, int atOnce, TimeSpan budget, Func<List<string>, ProbeReport?> inProcess)
+    /// <param name="budget">Each worker's search; a worker still running well past it is stopped.</param>
+    public static ProbeReport?[] Run(List<List<string>> workers, int atOnce, ProbeBudget budget, Func<List<string>, ProbeReport?> inProcess)
     {
         var results = new ProbeReport?[workers.Count];
         if (Commands.ParallelVerify.SelfCommand() is not { } self)
@@ -20,7 +20,7 @@ static class ProbeWorkers
         }
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(atOnce, workers.Count)) };
         Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, workers.Count), EnumerablePartitionerOptions.NoBuffering), options,
-            i => results[i] = RunOne(self, workers[i], budget * 2 + TimeSpan.FromMinutes(2)));
+            i => results[i] = RunOne(self, workers[i], budget.WorkerLimit));
         return results;
     }
 

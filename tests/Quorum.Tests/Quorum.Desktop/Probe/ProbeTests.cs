@@ -24,17 +24,23 @@ public sealed class ProbeTests : IDisposable
         Directory.Delete(found, recursive: true);
     }
 
-    /// <summary>Each stage as it shipped, with the shortcut a player found in it and what that shortcut skips.</summary>
-    public static TheoryData<string, string> ShippedShortcuts => new()
+    /// <summary>
+    /// Each stage as it shipped, with the shortcut a player found in it, what that shortcut skips, and
+    /// the frames each of two workers searches. A frame budget, not a time: the same seed then finds
+    /// the same run however busy the machine is.
+    /// </summary>
+    public static TheoryData<string, string, int> ShippedShortcuts => new()
     {
         // The automatic elevator carries a stack of two to the door: neither the button nor the lift is needed.
-        { "stage-h2", "`Lift` reached its destination" },
+        { "stage-h2", "`Lift` reached its destination", 600_000 },
         // The box pushed onto the lift at rest is a step up to the shelf: the lift never has to rise.
-        { "stage-h5", "`Lift` reached its destination" },
+        { "stage-h5", "`Lift` reached its destination", 600_000 },
+        // Three stacked on Lift B at rest put the top one on the shelf's button, which brings the others up: Lift A is never needed.
+        { "stage-h6", "`Lift A` reached its destination", 1_500_000 },
     };
 
     [Theory, MemberData(nameof(ShippedShortcuts))]
-    public void The_probe_finds_the_shortcut_a_stage_had_as_it_shipped(string stageName, string skipped)
+    public void The_probe_finds_the_shortcut_a_stage_had_as_it_shipped(string stageName, string skipped, int frames)
     {
         // The stage in its own place in the whole list, as it shipped, with its intent of the time.
         Assert.True(Desktop.Catalog.StageCatalog.TryReadStageList(out var stages, out var error), error);
@@ -44,7 +50,8 @@ public sealed class ProbeTests : IDisposable
             File.Copy(SourceTree.PathOf("tests", "fixtures", "probe", file), Path.Combine(content, "stages", file), overwrite: true);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = CommandLine.Run(["stages", "probe", "--stage", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--budget", "30", "--seed", "1", "--content", content, "--out", found], stdout, stderr);
+        string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int code = CommandLine.Run(["stages", "probe", "--stage", Text(index), "--frames", Text(frames), "--workers", "2", "--seed", "1", "--content", content, "--out", found], stdout, stderr);
 
         Assert.True(code == 1, stdout.ToString() + stderr);
         Assert.StartsWith($"quorum stages probe: reading content from {content}", stderr.ToString());
@@ -59,8 +66,8 @@ public sealed class ProbeTests : IDisposable
         Assert.True(party is 2 or 3, $"party {party}");
         // The pass may come well after the last key (a character still walking, a lift still rising):
         // the replay runs as long as the line says.
-        int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(finding, @"--frames (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(Replays(index, written, party, frames), "the runner does not pass the stage with " + written);
+        int replayFrames = int.Parse(System.Text.RegularExpressions.Regex.Match(finding, @"--frames (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Replays(index, written, party, replayFrames), "the runner does not pass the stage with " + written);
     }
 
     /// <summary>
@@ -100,7 +107,7 @@ public sealed class ProbeTests : IDisposable
         ContentRoot.Directory = previousRoot;
 
         var stdout = new StringWriter();
-        int code = CommandLine.Run(["stages", "probe", "--stage", "1", "--budget", "2", "--content", content, "--out", found], stdout, new StringWriter());
+        int code = CommandLine.Run(["stages", "probe", "--stage", "1", "--frames", "20000", "--workers", "2", "--content", content, "--out", found], stdout, new StringWriter());
         Assert.True(code == 1, stdout.ToString());
         Assert.Contains("passed without: `Button` was pressed -> " + Path.Combine(found, "stage-e1.probe-1.json"), stdout.ToString());
         Assert.True(File.Exists(Path.Combine(found, "stage-e1.probe-1.json")));
