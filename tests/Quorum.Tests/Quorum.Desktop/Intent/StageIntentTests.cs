@@ -84,7 +84,8 @@ public sealed class StageIntentTests : IDisposable
         { "{\"party\":2,\"conditions\":[{\"pressed\":\"Button\"},{\"reached\":\"Lift\"},{\"sentBackAtMost\":0},{\"moved\":\"Lift/Platform\",\"direction\":\"Up\",\"atLeast\":4}]}", null },
         // The template's root stays where it is placed; its platform is what moves.
         { "{\"party\":2,\"conditions\":[{\"moved\":\"Lift\",\"direction\":\"Up\",\"atLeast\":1}]}", "its solution does not meet its intent: `Lift` moved at least 1 up" },
-        { "{\"party\":2,\"conditions\":[{\"moved\":\"Lift/Platform\",\"direction\":\"Up\",\"atLeast\":5}]}", "its solution does not meet its intent: `Lift/Platform` moved at least 5 up" },
+        // The lift rises 6, to the shelf; it never goes 7.
+        { "{\"party\":2,\"conditions\":[{\"moved\":\"Lift/Platform\",\"direction\":\"Up\",\"atLeast\":7}]}", "its solution does not meet its intent: `Lift/Platform` moved at least 7 up" },
         { "{\"party\":2,\"conditions\":[{\"stacked\":3}]}", "its solution does not meet its intent: 3 characters stood on each other" },
         { "{\"party\":2,\"conditions\":[{\"pressed\":\"Key\"}]}", "its solution does not meet its intent: `Key` was pressed" },
         // The button goes down first and the lift comes to its end after: that order holds, the other does not.
