@@ -83,19 +83,30 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         while (!budget.Spent(clock, frames, searching)) Round(clock);
         EndLive();
         var deadEnds = new List<ProbeDeadEnd>();
+        bool? shortSearchPasses = null;
         if (checkDeadEnds && passes > seeded)
             foreach (var c in cells.Where(c => c.Tries >= DeadEndTries && !c.LeadsToPass && c.Progress > 0).OrderByDescending(c => c.Tries).Take(2).ToList())
             {
-                var from = new ProbeSearch(index, intent, party, seed + 1).Run(budget.Share(0.15), c.Prefix, c.Frame, checkDeadEnds: false);
-                frames += from.Frames;
-                // Its input starts at the stage's start too, so what it finds is a finding here.
-                foreach (var f in from.Findings.Where(f => findings.All(known => known.Skipped != f.Skipped)).ToList()) findings.Add(f with { Seconds = clock.Elapsed.TotalSeconds });
-                if (from.Passes == 0) deadEnds.Add(new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix)));
+                var from = ShortSearch(budget, c.Prefix, c.Frame, seed + 1, clock);
+                if (from.Passes > 0) continue;
+                // The control: the same short search from the start. Where even that finds no pass,
+                // the stage's passes are too long for a short search, and its silence proves nothing.
+                shortSearchPasses ??= ShortSearch(budget, [], FirstFrame, seed + 2, clock).Passes > 0;
+                if (shortSearchPasses == true) deadEnds.Add(new ProbeDeadEnd(c.Tries, c.Frame, c.Where, ScriptOf(c.Prefix)));
             }
         // What the dead ends left of the budget goes back to the search.
         while (!budget.Spent(clock, frames)) Round(clock);
         EndLive();
         return new ProbeReport(frames, clock.Elapsed.TotalSeconds, cells.Count, passes, findings, deadEnds);
+    }
+
+    /// <summary>A search of its own from a state, for a share of the budget; what it finds from the stage's start is a finding here too.</summary>
+    ProbeReport ShortSearch(ProbeBudget budget, List<InputScript.KeyEvent> prefix, int frame, int searchSeed, Stopwatch clock)
+    {
+        var report = new ProbeSearch(index, intent, party, searchSeed).Run(budget.Share(0.15), prefix, frame, checkDeadEnds: false);
+        frames += report.Frames;
+        foreach (var f in report.Findings.Where(f => findings.All(known => known.Skipped != f.Skipped)).ToList()) findings.Add(f with { Seconds = clock.Elapsed.TotalSeconds });
+        return report;
     }
 
     // The play the last round left alive, the script it plays and the cell it stands in: going on from
