@@ -67,7 +67,7 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
     /// <summary>
     /// Searches for most of <paramref name="budget"/>; then, when passes were found, the states most
     /// often gone on from without one each get a search of their own: one that finds no pass from
-    /// there either is reported as a likely soft-lock.
+    /// there either is reported as a likely soft-lock, if the same short search from the start finds one.
     /// </summary>
     public ProbeReport Run(ProbeBudget budget) => Run(budget, [], FirstFrame, checkDeadEnds: true);
 
