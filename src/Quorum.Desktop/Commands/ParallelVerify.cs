@@ -81,7 +81,7 @@ static class ParallelVerify
             var said = $"quorum {string.Join(' ', args)}: stopped after {wait.TotalSeconds:0} s without an answer\n";
             return (HungExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult() + said);
         }
-        child.WaitForExit(); // lets the pipes' last bytes arrive
+        // Reading each pipe to its end waits for its last bytes.
         return (child.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
     }
 }

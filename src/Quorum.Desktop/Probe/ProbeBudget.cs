@@ -9,8 +9,6 @@ namespace Quorum.Desktop.Probe;
 /// </summary>
 public readonly record struct ProbeBudget(TimeSpan Time, long? Frames = null)
 {
-    public static ProbeBudget Seconds(int seconds) => new(TimeSpan.FromSeconds(seconds));
-
     /// <summary>This share of the budget, for a part of the search.</summary>
     public ProbeBudget Share(double share) => new(Time * share, Frames is long f ? (long)(f * share) : null);
 

@@ -186,7 +186,7 @@ public sealed class ProbeSearch(int index, StageIntent intent, int? party, int s
         {
             while (next < ordered.Count && ordered[next].Frame <= play.Frame + 1) liveScript.Keys.Add(ordered[next++]);
             if (Step(play, watch)) { Passed(play, watch, liveScript, parent, clock); break; }
-            if (StageManager.Instance?.LastEnding != null || StageManager.Instance?.CurrentStage is not { } stage) break;
+            if (LeftTheStage() || StageManager.Instance?.CurrentStage is not { } stage) break;
             // Cells only where no key is held, so that going back to one and on with a macro plays as the solution did.
             if (ProbeCell.AtRest(stage) && !Held(liveScript.Keys, play.Frame)) parent = Visit(stage, watch, liveScript, play.Frame, parent);
         }
