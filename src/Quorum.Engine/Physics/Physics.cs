@@ -70,7 +70,8 @@ public static class Physics
         int before = results.Count;
         var overlap = Overlap;
         overlap.Begin(query, results, layerMask, includeTriggers);
-        WorldSystem.World.QueryAABB(overlap.Report, ref aabb);
+        int candidates = WorldSystem.Proxies.Overlapping(aabb, out var found);
+        for (int i = 0; i < candidates; i++) overlap.Consider(found[i]);
         overlap.End();
         SortNew(results, before);
         return results.Count - before;
@@ -83,9 +84,6 @@ public static class Physics
         List<Collider>? results;
         int mask;
         bool triggers;
-        public readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate Report;
-
-        public OverlapCollector() => Report = OnCandidate;
 
         public void Begin(Bounds box, List<Collider> into, int layerMask, bool includeTriggers)
         {
@@ -98,11 +96,10 @@ public static class Physics
         public void End() => results = null;
 
         // The broadphase reports fattened boxes; the exact box decides.
-        bool OnCandidate(nkast.Aether.Physics2D.Dynamics.Fixture fixture)
+        public void Consider(nkast.Aether.Physics2D.Dynamics.Fixture fixture)
         {
             if (fixture.Tag is Collider c && Accept(c, mask, triggers) && !results!.Contains(c) && c.Bounds.Intersects2D(query))
                 results.Add(c);
-            return true;
         }
     }
 

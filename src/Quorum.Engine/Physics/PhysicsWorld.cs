@@ -18,6 +18,7 @@ namespace Quorum.Engine;
 public sealed partial class PhysicsWorld : EngineSystem
 {
     internal readonly World World;
+    internal readonly BroadPhaseIndex Proxies;
     readonly List<BodyRecord> records = new();
     readonly List<BodyRecord> writeOrder = new();
     readonly List<Collider> colliders = new();
@@ -32,7 +33,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         this.layers = layers;
         nkast.Aether.Physics2D.Settings.AllowSleep = false; // a sleeping body misses teleports and refilters
-        World = new World(AVector2.Zero);
+        Proxies = new BroadPhaseIndex();
+        World = new World(Proxies) { Gravity = AVector2.Zero };
         World.ContactManager.ContactFilter = ShouldCollide;
         contacts = new ContactTracker(this);
         layers.Changed += RefreshLayers;
