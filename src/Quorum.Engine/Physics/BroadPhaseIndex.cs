@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -92,16 +94,30 @@ internal sealed class BroadPhaseIndex : IBroadPhase
     public int Overlapping(in AABB box, out Fixture[] into)
     {
         float loX = box.LowerBound.X, loY = box.LowerBound.Y, hiX = box.UpperBound.X, hiY = box.UpperBound.Y;
-        int n = 0;
-        for (int i = 0; i < count; i++)
+        if (found.Length < count) found = new Fixture[minX.Length];
+        int n = 0, i = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            if (loX > maxX[i] || loY > maxY[i] || minX[i] > hiX || minY[i] > hiY) continue;
-            if (n == found.Length) Array.Resize(ref found, n * 2);
-            found[n++] = fixtures[i]!;
+            // Eight rows at a time; the rows past the last live one are masked off.
+            Vector256<float> vLoX = Vector256.Create(loX), vLoY = Vector256.Create(loY), vHiX = Vector256.Create(hiX), vHiY = Vector256.Create(hiY);
+            for (; i < count; i += Vector256<float>.Count)
+            {
+                var apart = Vector256.GreaterThan(vLoX, Vector256.Create(maxX, i)) | Vector256.GreaterThan(vLoY, Vector256.Create(maxY, i))
+                    | Vector256.GreaterThan(Vector256.Create(minX, i), vHiX) | Vector256.GreaterThan(Vector256.Create(minY, i), vHiY);
+                uint hits = ~apart.ExtractMostSignificantBits() & LiveLanes(count - i);
+                for (; hits != 0; hits &= hits - 1) found[n++] = fixtures[i + BitOperations.TrailingZeroCount(hits)]!;
+            }
+        }
+        else
+        {
+            for (; i < count; i++)
+                if (!(loX > maxX[i] || loY > maxY[i] || minX[i] > hiX || minY[i] > hiY)) found[n++] = fixtures[i]!;
         }
         into = found;
         return n;
     }
+
+    static uint LiveLanes(int left) => left >= Vector256<float>.Count ? 0xFFu : (1u << left) - 1u;
 
     void CopyBox(int proxyId)
     {

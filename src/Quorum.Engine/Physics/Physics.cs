@@ -66,45 +66,33 @@ public static class Physics
     public static int OverlapBox(Vector2 center, Vector2 size, List<Collider> results, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
     {
         var query = new Bounds(new Vector3(center, 0), new Vector3(MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Y) * 0.5f, 0));
-        var aabb = new AABB(new AVector2(query.Min.X, query.Min.Y), new AVector2(query.Max.X, query.Max.Y));
+        Vector3 min = query.Min, max = query.Max;
+        var aabb = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
         int before = results.Count;
-        var overlap = Overlap;
-        overlap.Begin(query, results, layerMask, includeTriggers);
         int candidates = WorldSystem.Proxies.Overlapping(aabb, out var found);
-        for (int i = 0; i < candidates; i++) overlap.Consider(found[i]);
-        overlap.End();
+        for (int i = 0; i < candidates; i++)
+        {
+            // The broadphase reports fattened boxes; the exact box decides.
+            if (found[i].Tag is not Collider c || !Accept(c, layerMask, includeTriggers) || Holds(results, c)) continue;
+            var box = c.Bounds;
+            Vector3 boxMin = box.Min, boxMax = box.Max;
+            if (boxMin.X <= max.X && boxMax.X >= min.X && boxMin.Y <= max.Y && boxMax.Y >= min.Y) results.Add(c);
+        }
         SortNew(results, before);
         return results.Count - before;
     }
 
-    /// <summary>One reusable overlap collector, for the same reason as <see cref="ClosestHit"/>.</summary>
-    sealed class OverlapCollector
+    /// <summary>
+    /// Whether the list holds this very collider. For a live collider that is what
+    /// <c>List.Contains</c> answers too (the engine's equality tells a live object only from
+    /// itself), without a virtual call per element.
+    /// </summary>
+    static bool Holds(List<Collider> results, Collider c)
     {
-        Bounds query;
-        List<Collider>? results;
-        int mask;
-        bool triggers;
-
-        public void Begin(Bounds box, List<Collider> into, int layerMask, bool includeTriggers)
-        {
-            query = box;
-            results = into;
-            mask = layerMask;
-            triggers = includeTriggers;
-        }
-
-        public void End() => results = null;
-
-        // The broadphase reports fattened boxes; the exact box decides.
-        public void Consider(nkast.Aether.Physics2D.Dynamics.Fixture fixture)
-        {
-            if (fixture.Tag is Collider c && Accept(c, mask, triggers) && !results!.Contains(c) && c.Bounds.Intersects2D(query))
-                results.Add(c);
-        }
+        for (int i = 0; i < results.Count; i++)
+            if (ReferenceEquals(results[i], c)) return true;
+        return false;
     }
-
-    [ThreadStatic] static OverlapCollector? overlapOfThread;
-    static OverlapCollector Overlap => overlapOfThread ??= new();
 
     public static Collider[] OverlapBoxAll(Vector2 center, Vector2 size, int layerMask = Layers.DefaultQueryMask, bool includeTriggers = true)
     {
