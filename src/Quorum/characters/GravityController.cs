@@ -75,8 +75,17 @@ public class GravityController : Behaviour
         probeHits.Clear();
         Physics.OverlapBox(center, size, probeHits);
         foreach (var hit in probeHits)
-            if (!hit.IsTrigger && Array.IndexOf(ownColliders, hit) < 0) standing.Add(hit);
+            if (!hit.IsTrigger && !IsOwn(hit)) standing.Add(hit);
         return standing;
+    }
+
+    // By reference: a probe finds only live colliders, and a live collider equals nothing but itself
+    // (Array.IndexOf would ask the engine's equality of every element to say the same).
+    bool IsOwn(Collider hit)
+    {
+        foreach (var own in ownColliders)
+            if (ReferenceEquals(own, hit)) return true;
+        return false;
     }
 
     /// <summary>One physics step's pull; applied grounded or not, with no limit on the fall speed.</summary>

@@ -38,20 +38,25 @@ public static class BoxTopBand
     /// <summary>
     /// Sets a lone character that is not rising, and that stands on nothing but the box, on the top
     /// of the first counted box whose strip holds its feet. Runs in the character's physics step,
-    /// before the world moves, so the solver never gets to push the box with it.
+    /// before the world moves, so the solver never gets to push the box with it. What stands under
+    /// the feet is probed only once a counted box is near: nothing has moved before that, so the
+    /// probe finds what it would have found first thing, and most steps no box is near at all.
     /// </summary>
-    public static void StepUp(BoxCollider body, Rigidbody rigidbody, List<Collider> standing, List<Collider> nearby)
+    public static void StepUp(BoxCollider body, Rigidbody rigidbody, GravityController feet, List<Collider> nearby)
     {
         if (rigidbody.Velocity.Y > 0f) return;
         var own = body.Bounds;
         var reach = own.Expanded(2f * Reach);
         nearby.Clear();
         Physics.OverlapBox(new(reach.Center.X, reach.Center.Y), new(reach.Size.X, reach.Size.Y), nearby, Layers.AllLayers, includeTriggers: false);
+        List<Collider>? standing = null;
         foreach (var other in nearby)
         {
             var box = other.GetComponent<BoxCountController>();
             var top = other.Bounds;
-            if (box == null || !OnlyOn(box, standing) || !MustStepUp(top, own, rigidbody.Velocity.X)) continue;
+            if (box == null) continue;
+            standing ??= feet.CheckWhereStanding(-1f);
+            if (!OnlyOn(box, standing) || !MustStepUp(top, own, rigidbody.Velocity.X)) continue;
             body.Transform.Position += new Vector3(0f, top.Max.Y + SetDownGap - own.Min.Y, 0f);
             rigidbody.Velocity = new Vector2(rigidbody.Velocity.X, 0f);
             return;

@@ -96,7 +96,7 @@ public class CarryController : Behaviour
     {
         if (IsBeingCarried || weightController is not { IsPlayer: true }) return;
         if (ThisCollider == null || ThisRigidbody == null || gravityController == null) return;
-        BoxTopBand.StepUp(ThisCollider, ThisRigidbody, gravityController.CheckWhereStanding(-1f), Nearby);
+        BoxTopBand.StepUp(ThisCollider, ThisRigidbody, gravityController, Nearby);
     }
 
     /// <summary>Puts the container on this object, after the carriers below it have placed theirs.</summary>
