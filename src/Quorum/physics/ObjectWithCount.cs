@@ -34,6 +34,9 @@ public abstract class ObjectWithCount : WeightController
         }
     }
 
+    /// <summary>A counted object surveys in its own update, every frame, and evaluates the list at once.</summary>
+    protected override bool SurveysEveryFrame() => true;
+
     public int Total => TotalCount;
     public int Remaining => RemainingCount;
     public int LastTotalForce => CurrentTotalForce;

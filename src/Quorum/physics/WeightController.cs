@@ -3,9 +3,11 @@ using Quorum.Engine;
 
 /// <summary>
 /// The two integers every puzzle object carries: its weight and its pushing force, each its own
-/// value plus everything riding on it (the carrying rules add and take away those loads). Every
-/// frame it surveys what touches it and records each touching object that has a weight of its
-/// own as a <see cref="ForceInfo"/>; counted boxes and platforms add those records up.
+/// value plus everything riding on it (the carrying rules add and take away those loads). Its
+/// survey records each touching object that has a weight of its own as a <see cref="ForceInfo"/>;
+/// counted boxes and platforms survey every frame and add those records up at once. Nothing in
+/// the game reads a character's records, so a character surveys only when its list is read: one
+/// overlap query a frame for each character went to a list no one looked at.
 /// </summary>
 public class WeightController : Behaviour
 {
@@ -27,8 +29,23 @@ public class WeightController : Behaviour
 
     int force;
 
-    /// <summary>The contacts the last survey found; rebuilt from nothing every frame.</summary>
-    internal readonly List<ForceInfo> CurrentForceInfos = new();
+    readonly List<ForceInfo> forceInfos = new();
+
+    /// <summary>
+    /// The contacts the last survey found: for counted objects this frame's, rebuilt from nothing
+    /// in their update; for anything else a survey made as the list is read.
+    /// </summary>
+    internal List<ForceInfo> CurrentForceInfos
+    {
+        get
+        {
+            if (!SurveysEveryFrame()) SurveyContacts();
+            return forceInfos;
+        }
+    }
+
+    /// <summary>True for objects whose own update surveys and reads the list every frame (the counted ones); a method, so no snapshot lists it.</summary>
+    protected virtual bool SurveysEveryFrame() => false;
 
     protected BoxCollider? thisCollider;
     protected PlayerController? playerController;
@@ -71,8 +88,6 @@ public class WeightController : Behaviour
 
     protected override void Start() => force = initialForce;
 
-    protected override void Update() => SurveyContacts();
-
     /// <summary>
     /// Adds to the current force and weight; negative amounts take away, with no lower bound.
     /// Only the carrying rules call it, when a rider arrives or leaves.
@@ -93,7 +108,7 @@ public class WeightController : Behaviour
     /// <summary>Records every solid object with a weight of its own that touches this one, and on which side.</summary>
     protected void SurveyContacts()
     {
-        CurrentForceInfos.Clear();
+        forceInfos.Clear();
         if (thisCollider == null || !thisCollider.IsActiveAndEnabled) return;
         var own = GetBounds();
         touching.Clear();
@@ -105,7 +120,7 @@ public class WeightController : Behaviour
             var controller = other.GetComponent<WeightController>();
             if (controller == null) continue;
             var side = SideOf(own, controller);
-            CurrentForceInfos.Add(new ForceInfo(controller, other, controller.InteractForce, controller.Weight, side));
+            forceInfos.Add(new ForceInfo(controller, other, controller.InteractForce, controller.Weight, side));
         }
     }
 }

@@ -89,6 +89,21 @@ public sealed class CountedBoxTests : IDisposable
         Assert.Contains(beside.CurrentForceInfos, f => f.Controller == upper && f.Direction == Direction.Up);
     }
 
+    [Fact]
+    public void A_characters_list_read_names_what_touches_it_then()
+    {
+        var box = Box(1, x: 3f);
+        var row = rig.Row(2, x: 0f, spacing: 2.14f); // Player 1 stands against the box's left side
+        rig.Run(3);
+        var leaner = row[1].GetComponent<WeightController>()!;
+
+        var touching = Assert.Single(leaner.CurrentForceInfos);
+        Assert.Equal((box, Direction.Right), (touching.Controller, touching.Direction));
+
+        row[1].Transform.Position -= new Vector3(1f, 0f, 0f); // stepped back, no step run since
+        Assert.Empty(leaner.CurrentForceInfos);
+    }
+
     [Theory]
     [InlineData(2, "0", "0", true)]
     [InlineData(1, "0", "1", false)]
