@@ -103,16 +103,19 @@ public partial class PlayerRendererController
 
     void ThrowDust(SpriteRenderer renderer, PlayerController controller, Vector2 velocity, float dt, int facing)
     {
-        var feet = new Vector2(renderer.Transform.Position.X, CharacterPose.DrawnEdge(renderer, top: false));
-        if (motion.LandedWith > 0f) Effects.Dust(feet, motion.LandedWith, DustColor());
+        // Where the feet are is worked out only in a frame that throws something (most throw nothing);
+        // nothing it reads changes within this method.
+        if (motion.LandedWith > 0f) Effects.Dust(Feet(renderer), motion.LandedWith, DustColor());
         runDust -= dt;
         if (controller.IsGrounded && MathF.Abs(velocity.X) > 2f && runDust <= 0f)
         {
             runDust = 0.22f;
-            Effects.Dust(feet - new Vector2(facing * 0.2f, 0f), 0.05f, DustColor());
+            Effects.Dust(Feet(renderer) - new Vector2(facing * 0.2f, 0f), 0.05f, DustColor());
         }
-        if (motion.SweatNow(dt)) Effects.Sweat(new Vector2(feet.X, CharacterPose.DrawnEdge(renderer, top: true)), facing);
+        if (motion.SweatNow(dt)) Effects.Sweat(new Vector2(renderer.Transform.Position.X, CharacterPose.DrawnEdge(renderer, top: true)), facing);
     }
+
+    static Vector2 Feet(SpriteRenderer renderer) => new(renderer.Transform.Position.X, CharacterPose.DrawnEdge(renderer, top: false));
 
     static Color DustColor() => WorldPalette.Of(StageWorld.Current).FillLight;
 }
