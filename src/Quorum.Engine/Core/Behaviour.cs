@@ -109,15 +109,15 @@ public abstract class Behaviour : Component
         if (Overrides(t, nameof(Update))) f |= StepFlags.Update;
         if (Overrides(t, nameof(FixedUpdate))) f |= StepFlags.FixedUpdate;
         if (Overrides(t, nameof(OnApplicationPause), typeof(bool))) f |= StepFlags.ApplicationPause;
-        foreach (var m in ContactMethods)
-            if (Overrides(t, m, m.StartsWith("OnTrigger") ? typeof(Collider) : typeof(Collision))) f |= StepFlags.Contacts;
+        foreach (var (m, call) in ContactMethods)
+            if (Overrides(t, m, m.StartsWith("OnTrigger") ? typeof(Collider) : typeof(Collision))) f |= StepFlags.Contacts | call;
         return f;
     });
 
-    static readonly string[] ContactMethods =
+    static readonly (string, StepFlags)[] ContactMethods =
     {
-        nameof(OnTriggerEnter), nameof(OnTriggerStay), nameof(OnTriggerExit),
-        nameof(OnCollisionEnter), nameof(OnCollisionStay), nameof(OnCollisionExit),
+        (nameof(OnTriggerEnter), StepFlags.TriggerEnter), (nameof(OnTriggerStay), StepFlags.TriggerStay), (nameof(OnTriggerExit), StepFlags.TriggerExit),
+        (nameof(OnCollisionEnter), StepFlags.CollisionEnter), (nameof(OnCollisionStay), StepFlags.CollisionStay), (nameof(OnCollisionExit), StepFlags.CollisionExit),
     };
 
     static bool Overrides(Type t, string method, params Type[] args) =>
@@ -126,5 +126,13 @@ public abstract class Behaviour : Component
 
 internal enum LifeState { Created, Awoken, Started }
 
+/// <summary>
+/// The calls a component type takes: the steps, and contacts (any of the six) with each contact
+/// call of its own, so a contact goes only to the components that override that very call.
+/// </summary>
 [Flags]
-internal enum StepFlags { None = 0, Update = 1, FixedUpdate = 2, Contacts = 4, ApplicationPause = 8 }
+internal enum StepFlags
+{
+    None = 0, Update = 1, FixedUpdate = 2, Contacts = 4, ApplicationPause = 8,
+    TriggerEnter = 16, TriggerStay = 32, TriggerExit = 64, CollisionEnter = 128, CollisionStay = 256, CollisionExit = 512,
+}

@@ -69,7 +69,11 @@ public sealed partial class GameObject : EngineObject
         if (component is Behaviour b)
         {
             GameHost.Current.Scenes.Register(b);
-            if (TakesContacts(b)) ContactListeners++;
+            if (TakesContacts(b))
+            {
+                ContactListeners++;
+                ContactCalls |= b.StepMask;
+            }
         }
         return component;
     }
@@ -78,7 +82,13 @@ public sealed partial class GameObject : EngineObject
     {
         if (!components.Remove(component)) return;
         ForgetLookups();
-        if (component is Behaviour b && TakesContacts(b)) ContactListeners--;
+        if (component is Behaviour b && TakesContacts(b))
+        {
+            ContactListeners--;
+            ContactCalls = StepFlags.None;
+            foreach (var c in components)
+                if (c is Behaviour other && TakesContacts(other)) ContactCalls |= other.StepMask;
+        }
     }
 
     /// <summary>
@@ -86,6 +96,9 @@ public sealed partial class GameObject : EngineObject
     /// step for every touching pair, and most objects have none.
     /// </summary>
     internal int ContactListeners { get; private set; }
+
+    /// <summary>Every call the components in the list take, contacts among them (a stay goes nowhere on an object whose listeners take only enters).</summary>
+    internal StepFlags ContactCalls { get; private set; }
 
     static bool TakesContacts(Behaviour b) => (b.StepMask & StepFlags.Contacts) != 0;
 

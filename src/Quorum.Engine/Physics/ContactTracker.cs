@@ -97,11 +97,14 @@ public sealed partial class PhysicsWorld
 
         static void DeliverTo(GameObject go, Collider other, Collision info, bool trigger, Phase phase)
         {
-            if (!go.ActiveInHierarchy || go.ContactListeners == 0) return;
+            // A component that does not override this very call would run the empty base method:
+            // only those that do are called, and an object with none of them is not searched.
+            var call = CallOf(phase, trigger);
+            if (!go.ActiveInHierarchy || go.ContactListeners == 0 || (go.ContactCalls & call) == 0) return;
             var components = go.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is not Behaviour b || (b.StepMask & StepFlags.Contacts) == 0) continue;
+                if (components[i] is not Behaviour b || (b.StepMask & call) == 0) continue;
                 if (b.Life == LifeState.Created || !b.IsActiveAndEnabled) continue;
                 try
                 {
@@ -119,6 +122,16 @@ public sealed partial class PhysicsWorld
                 if (!go.ActiveInHierarchy) return;
             }
         }
+
+        static StepFlags CallOf(Phase phase, bool trigger) => (phase, trigger) switch
+        {
+            (Phase.Enter, true) => StepFlags.TriggerEnter,
+            (Phase.Stay, true) => StepFlags.TriggerStay,
+            (Phase.Exit, true) => StepFlags.TriggerExit,
+            (Phase.Enter, false) => StepFlags.CollisionEnter,
+            (Phase.Stay, false) => StepFlags.CollisionStay,
+            _ => StepFlags.CollisionExit,
+        };
 
         public int Touching(Collider c, List<Collider> results)
         {

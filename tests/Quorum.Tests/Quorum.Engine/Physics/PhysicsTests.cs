@@ -75,6 +75,29 @@ public sealed class PhysicsTests : IDisposable
         Assert.DoesNotContain(Recorder.Journal, j => j.Contains("Trigger"));
     }
 
+    sealed class StayCounter : Behaviour
+    {
+        public int Stays;
+        protected override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    [Fact]
+    public void A_stay_reaches_the_component_that_takes_stays_before_and_after_one_that_takes_only_enters_goes()
+    {
+        var zone = Box("Zone", new(0, 0), new(4, 4), trigger: true, record: true);
+        var stays = zone.AddComponent<StayCounter>();
+        var mover = Box("Mover", new(0, 0), new(1, 1), BodyKind.Dynamic);
+        mover.GetComponent<Rigidbody>()!.GravityScale = 0;
+        Run(4);
+        int before = stays.Stays;
+        Assert.True(before >= 2, $"{before} stays in 4 frames");
+
+        EngineObject.Destroy(zone.GetComponent<Recorder>()!);
+        Run(3);
+        Assert.Equal(before + 3, stays.Stays);
+        Assert.Single(Recorder.Journal, j => j.StartsWith("Zone.TriggerEnter:Mover"));
+    }
+
     [Fact]
     public void Raycasts_stop_at_the_first_collider_on_their_layers()
     {
