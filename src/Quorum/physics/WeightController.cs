@@ -29,7 +29,8 @@ public class WeightController : Behaviour
 
     int force;
 
-    readonly List<ForceInfo> forceInfos = new();
+    // Run-time state, in a property so that no scene file can set it.
+    List<ForceInfo> Surveyed { get; } = new();
 
     /// <summary>
     /// The contacts the last survey found: for counted objects this frame's, rebuilt from nothing
@@ -40,7 +41,7 @@ public class WeightController : Behaviour
         get
         {
             if (!SurveysEveryFrame()) SurveyContacts();
-            return forceInfos;
+            return Surveyed;
         }
     }
 
@@ -108,7 +109,7 @@ public class WeightController : Behaviour
     /// <summary>Records every solid object with a weight of its own that touches this one, and on which side.</summary>
     protected void SurveyContacts()
     {
-        forceInfos.Clear();
+        Surveyed.Clear();
         if (thisCollider == null || !thisCollider.IsActiveAndEnabled) return;
         var own = GetBounds();
         touching.Clear();
@@ -120,7 +121,7 @@ public class WeightController : Behaviour
             var controller = other.GetComponent<WeightController>();
             if (controller == null) continue;
             var side = SideOf(own, controller);
-            forceInfos.Add(new ForceInfo(controller, other, controller.InteractForce, controller.Weight, side));
+            Surveyed.Add(new ForceInfo(controller, other, controller.InteractForce, controller.Weight, side));
         }
     }
 }
