@@ -4,7 +4,8 @@ using Quorum.Bench;
 // [--quorum PATH] [--bare-window PATH] [--json FILE] [NAME...]`). Every figure of the performance
 // table is one row of one table, printed at the end and written to the JSON file; progress goes to
 // standard error. NAME picks sections: frame, replay, telemetry, process; also the extras lasers,
-// saves and throughput, which are not part of the table.
+// saves, throughput and passes (H8's replay three times over, block by block; passes-jit also
+// names what the JIT compiles in the first), which are not part of the table.
 string json = "bench-results.json";
 string? quorum = null, bareWindow = null;
 var names = new List<string>();
@@ -19,7 +20,7 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 string[] table = ["frame", "replay", "telemetry", "process"];
-string[] extras = ["lasers", "saves", "throughput"];
+string[] extras = ["lasers", "saves", "throughput", "passes", "passes-jit"];
 if (names.Any(n => !table.Contains(n) && !extras.Contains(n)))
 {
     Console.Error.WriteLine("usage: Quorum.Bench [--quorum PATH] [--bare-window PATH] [--json FILE] [" + string.Join("|", table.Concat(extras)) + "]...");
@@ -38,6 +39,7 @@ if (Wanted("process"))
 }
 if (Wanted("lasers")) LaserBench.Run();
 if (Wanted("saves")) SaveBench.Run();
+if (Wanted("passes") || Wanted("passes-jit")) ReplayPasses.Run(nameMethods: Wanted("passes-jit"));
 
 report.PrintTable(Console.Out);
 report.WriteJson(json);

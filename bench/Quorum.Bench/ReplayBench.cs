@@ -10,7 +10,7 @@ namespace Quorum.Bench;
 public static class ReplayBench
 {
     public const int LongestStage = 30;
-    const string LongestStageFile = "stage-h8";
+    public const string LongestStageFile = "stage-h8";
     const int LongRunFrames = 30_000;
 
     public static void Run(Report report)

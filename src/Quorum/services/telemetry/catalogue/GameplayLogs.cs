@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Brivnet;
 
-public class CSLevelLog : CSMessage
+public class CSLevelLog : CSMessage, IWritesOwnJson
 {
     public int level;
     public string? difficulty;
@@ -22,6 +22,18 @@ public class CSLevelLog : CSMessage
     }
 
     public override string GetEvent() => CoreEvents.CS_LEVEL_LOG;
+
+    void IWritesOwnJson.WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(level), level);
+        OwnJson.WriteText(writer, nameof(difficulty), difficulty);
+        writer.WriteNumber(nameof(duration), duration);
+        OwnJson.WriteText(writer, nameof(status), status);
+        OwnJson.WriteText(writer, nameof(where), where);
+        writer.WriteNumber(nameof(clientTime), clientTime);
+        writer.WriteEndObject();
+    }
 }
 
 [Serializable]

@@ -38,7 +38,12 @@ internal sealed class SendEncoder
     {
         json.ResetWrittenCount();
         writer.Reset(json);
-        JsonSerializer.Serialize(writer, message, message.GetType(), TelemetryJson.Options);
+        if (message is IWritesOwnJson own)
+        {
+            own.WriteJson(writer);
+            writer.Flush();
+        }
+        else JsonSerializer.Serialize(writer, message, message.GetType(), TelemetryJson.Options);
         return json.WrittenSpan;
     }
 
