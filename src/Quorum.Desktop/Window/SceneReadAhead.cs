@@ -1,0 +1,62 @@
+using System.Runtime.ExceptionServices;
+using Quorum.Engine;
+
+namespace Quorum.Desktop;
+
+/// <summary>
+/// Reads the first scene (<see cref="GameStartup.Read"/>: the names registered, the art painted,
+/// the file read and checked) on a thread of its own while the main thread opens the window,
+/// which is native work of a good tenth of a second under software rendering and touches nothing
+/// of the game. The main thread builds the scene from it once the window is up.
+/// <para>
+/// Why this cannot hang: while the reader runs, the main thread only opens the window (the
+/// window library, the display probe, a log line) and then waits in <see cref="Take"/> holding
+/// no lock. The reader waits only for locks that are taken briefly and never held while waiting
+/// for another (the art's, the type index's, the log's), and it makes no engine object, so it
+/// never needs anything the main thread holds. Should it still not finish in time, the main
+/// thread reads the scene itself.
+/// </para>
+/// </summary>
+internal sealed class SceneReadAhead
+{
+    /// <summary>Far beyond any read seen on a loaded two-core machine (under a second).</summary>
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    readonly string? sceneFile;
+    readonly Thread thread;
+    FirstScene? read;
+    ExceptionDispatchInfo? failure;
+
+    SceneReadAhead(string? sceneFile)
+    {
+        this.sceneFile = sceneFile;
+        // A new thread carries the starting thread's flow (its async-locals), so the read reaches
+        // the host's content folder, log and look-ups as a read on the main thread would.
+        thread = new Thread(Run) { IsBackground = true, Name = "first scene read" };
+    }
+
+    public static SceneReadAhead Start(string? sceneFile)
+    {
+        var ahead = new SceneReadAhead(sceneFile);
+        ahead.thread.Start();
+        return ahead;
+    }
+
+    void Run()
+    {
+        try { read = GameStartup.Read(sceneFile); }
+        catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+    }
+
+    /// <summary>The scene as read; a failure of the read is thrown here, on the main thread, as it would have been there.</summary>
+    public FirstScene Take()
+    {
+        if (!thread.Join(Patience))
+        {
+            Log.Warning($"The first scene was not read within {Patience.TotalSeconds:F0} s on its own thread; reading it here.");
+            return GameStartup.Read(sceneFile);
+        }
+        failure?.Throw();
+        return read!;
+    }
+}
