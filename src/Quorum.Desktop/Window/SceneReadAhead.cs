@@ -4,17 +4,18 @@ using Quorum.Engine;
 namespace Quorum.Desktop;
 
 /// <summary>
-/// Reads the first scene (<see cref="GameStartup.Read"/>: the names registered, the art painted,
-/// the file read and checked) on a thread of its own while the main thread opens the window,
-/// which is native work of a good tenth of a second under software rendering and touches nothing
-/// of the game. The main thread builds the scene from it once the window is up.
+/// Reads the first scene (<see cref="GameStartup.Read"/>: the names registered, the file read and
+/// checked) on a thread of its own while the main thread opens the window, which is native work of
+/// a good tenth of a second under software rendering and touches nothing of the game; a third
+/// thread paints the art the first frame draws (<see cref="GameStartup.PaintAhead"/>). The main
+/// thread builds the scene from the read once the window is up.
 /// <para>
 /// Why this cannot hang: while the reader runs, the main thread only opens the window (the
 /// window library, the display probe, a log line) and then waits in <see cref="Take"/> holding
-/// no lock. The reader waits only for locks that are taken briefly and never held while waiting
-/// for another (the art's, the type index's, the log's), and it makes no engine object, so it
-/// never needs anything the main thread holds. Should it still not finish in time, the main
-/// thread reads the scene itself.
+/// no lock. The reader and the painter wait only for locks that are taken briefly and never held
+/// while waiting for another (the art's, the type index's, the log's, a sprite's while it is
+/// painted), and they make no engine object, so they never need anything the main thread holds.
+/// Should the read still not finish in time, the main thread reads the scene itself.
 /// </para>
 /// </summary>
 internal sealed class SceneReadAhead
@@ -44,9 +45,20 @@ internal sealed class SceneReadAhead
 
     void Run()
     {
-        try { read = GameStartup.Read(sceneFile); }
+        try
+        {
+            GameStartup.Configure();
+            PaintArtAhead();
+            read = GameStartup.Read(sceneFile);
+        }
         catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
     }
+
+    // The registered art is painted only when first read (a headless run never paints most of
+    // it); a window is about to draw it, so a third thread paints it meanwhile. Nobody waits for
+    // this one: a frame that draws a sprite still being painted waits for that sprite alone,
+    // whose painting takes no other lock.
+    static void PaintArtAhead() => new Thread(GameStartup.PaintAhead) { IsBackground = true, Name = "art painting" }.Start();
 
     /// <summary>The scene as read; a failure of the read is thrown here, on the main thread, as it would have been there.</summary>
     public FirstScene Take()

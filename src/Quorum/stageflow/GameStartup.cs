@@ -39,6 +39,20 @@ public static class GameStartup
     }
 
     /// <summary>
+    /// Paints, on the calling thread, the art a window's first frames draw: every registered
+    /// sprite, and the backdrop and terrain tiles of the meadow, where the title and the hub are.
+    /// The art is otherwise painted when first drawn (see <see cref="Sprite"/>), on the main thread.
+    /// Call it after <see cref="Configure"/>: it paints what that registered, and registers nothing.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        SpriteLibrary.PaintAll();
+        var backdrop = BackdropArt.Of(GameWorld.Meadow);
+        foreach (var layer in new[] { backdrop.Sky, backdrop.High, backdrop.Far, backdrop.Near }) _ = layer.Pixels;
+        foreach (var kind in Enum.GetValues<TerrainKind>()) _ = TerrainSprites.SheetOf(GameWorld.Meadow, kind).Pixels;
+    }
+
+    /// <summary>
     /// The synthesized clip with this sound name, made once and shared. Its samples are synthesized
     /// off the main thread while the scene loads (see <see cref="SynthesizeInBackground"/>), or
     /// wherever they are first needed if that comes sooner.
