@@ -42,11 +42,16 @@ public sealed class SceneReadAheadTests
         Assert.Equal("content/scenes/broken.json: x: components[0].type: no component type named \"NoSuchComponent\"", error);
     }
 
+    // One data folder for both plays of a test, emptied before each: the paths in the log match,
+    // and no other test's run of the same arguments shares it.
+    readonly string dataDir = Path.Combine(TestEnvironment.DataRoot, "read-ahead-data-" + Guid.NewGuid().ToString("N")[..8]);
+
     /// <summary>The game started by <paramref name="start"/> in a fresh headless host, 120 frames on: its snapshot (or the start's error).</summary>
-    static string Play(Func<GameHost, string> start, int frames = 120)
+    string Play(Func<GameHost, string> start, int frames = 120)
     {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         Log.ClearMemory();
-        var args = new RunArguments { Headless = true, Stage = 3, Frames = frames };
+        var args = new RunArguments { Headless = true, Stage = 3, Frames = frames, DataDir = dataDir };
         using var session = RunSession.Begin(args, headless: true);
         using var host = new GameHost(new HostOptions { InputDevice = new ScriptedInputDevice(InputScript.Empty), AnswersOnFixedFrames = true });
         session.Serve(host, args, deterministic: true);
