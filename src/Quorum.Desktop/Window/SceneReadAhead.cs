@@ -15,13 +15,14 @@ namespace Quorum.Desktop;
 /// no lock. The reader and the painter wait only for locks that are taken briefly and never held
 /// while waiting for another (the art's, the type index's, the log's, a sprite's while it is
 /// painted), and they make no engine object, so they never need anything the main thread holds.
-/// Should the read still not finish in time, the main thread reads the scene itself.
+/// Should the read still not finish in time, the start ends with that reason rather than waits on:
+/// reading the scene on the main thread as well would share the content cache with the reader.
 /// </para>
 /// </summary>
 internal sealed class SceneReadAhead
 {
     /// <summary>Far beyond any read seen on a loaded two-core machine (under a second).</summary>
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     readonly string? sceneFile;
     readonly Thread thread;
@@ -61,12 +62,15 @@ internal sealed class SceneReadAhead
     static void PaintArtAhead() => new Thread(GameStartup.PaintAhead) { IsBackground = true, Name = "art painting" }.Start();
 
     /// <summary>The scene as read; a failure of the read is thrown here, on the main thread, as it would have been there.</summary>
-    public FirstScene Take()
+    public FirstScene Take() => Take(Patience);
+
+    internal FirstScene Take(TimeSpan patience)
     {
-        if (!thread.Join(Patience))
+        if (!thread.Join(patience))
         {
-            Log.Warning($"The first scene was not read within {Patience.TotalSeconds:F0} s on its own thread; reading it here.");
-            return GameStartup.Read(sceneFile);
+            var problem = $"the first scene was not read within {patience.TotalSeconds:0.###} s; the game did not start (is the machine overloaded?)";
+            Log.Error("Start-up: " + problem);
+            return new FirstScene(null, problem);
         }
         failure?.Throw();
         return read!;

@@ -42,6 +42,20 @@ public sealed class SceneReadAheadTests
         Assert.Equal("content/scenes/broken.json: x: components[0].type: no component type named \"NoSuchComponent\"", error);
     }
 
+    [Fact]
+    public void A_read_that_does_not_finish_in_time_ends_the_start_with_the_reason()
+    {
+        string error = "";
+        Play(host =>
+        {
+            var ahead = SceneReadAhead.Start(null);
+            Assert.False(GameStartup.TryBuild(host, ahead.Take(TimeSpan.Zero), null, out error));
+            Assert.NotNull(ahead.Take().Result);                   // the reader still ends, on its own
+            return error;
+        }, frames: 0);
+        Assert.Equal("the first scene was not read within 0 s; the game did not start (is the machine overloaded?)", error);
+    }
+
     // One data folder for both plays of a test, emptied before each: the paths in the log match,
     // and no other test's run of the same arguments shares it.
     readonly string dataDir = Path.Combine(TestEnvironment.DataRoot, "read-ahead-data-" + Guid.NewGuid().ToString("N")[..8]);
