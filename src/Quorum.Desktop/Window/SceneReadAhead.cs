@@ -59,7 +59,14 @@ internal sealed class SceneReadAhead
     // it); a window is about to draw it, so a third thread paints it meanwhile. Nobody waits for
     // this one: a frame that draws a sprite still being painted waits for that sprite alone,
     // whose painting takes no other lock.
-    static void PaintArtAhead() => new Thread(GameStartup.PaintAhead) { IsBackground = true, Name = "art painting" }.Start();
+    // A painter that fails is painted again, and fails again, where its sprite is first drawn:
+    // here it is only logged, as an exception left on this thread would end the process.
+    static void PaintArtAhead() => new Thread(() =>
+    {
+        try { GameStartup.PaintAhead(); }
+        catch (Exception e) { Log.Warning("Painting the art ahead of the first frame stopped: " + e.Message); }
+    })
+    { IsBackground = true, Name = "art painting" }.Start();
 
     /// <summary>The scene as read; a failure of the read is thrown here, on the main thread, as it would have been there.</summary>
     public FirstScene Take() => Take(Patience);
