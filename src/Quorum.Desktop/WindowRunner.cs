@@ -41,14 +41,27 @@ public static class WindowRunner
         host.AddSystem(new ScriptedClicks(script));
         // Designers' keys (F5 reload, F9 record) in a played window; a scripted run presses only its script.
         if (!scripted) Tools.DesignerTools.Install(host, stderr);
-        if (!GameStartup.TryStart(host, args.Scene, args.Stage, out var startError))
+        // A file that is not there is told before any window opens; what is wrong inside one, once it is open.
+        if (GameStartup.MissingSceneFile(args.Scene) is { } missing)
         {
-            stderr.WriteLine(startError);
+            stderr.WriteLine(missing);
             return 2;
         }
-        RunSession.ApplyParty(args);
-        // The title comes before the hub: a played game opens on it, a scripted run only when asked.
-        if (args.Stage == null && args.Scene == null && (!scripted || args.Title)) TitleScreen.Show();
+        GameStartup.OpenLog();
+        var firstScene = SceneReadAhead.Start(args.Scene);
+        string? startError = null;
+        bool StartGame()
+        {
+            if (!GameStartup.TryBuild(host, firstScene.Take(), args.Stage, out var error))
+            {
+                startError = error;
+                return false;
+            }
+            RunSession.ApplyParty(args);
+            // The title comes before the hub: a played game opens on it, a scripted run only when asked.
+            if (args.Stage == null && args.Scene == null && (!scripted || args.Title)) TitleScreen.Show();
+            return true;
+        }
 
         int code = window.Run(host, new WindowRunOptions
         {
@@ -60,7 +73,13 @@ public static class WindowRunner
             TargetFps = scripted && !args.Realtime ? 0 : 60,
             Msaa = Settings.GetInt(WindowRunOptions.MsaaSetting, 0) == 1,
             Until = () => editorFile != null,
+            Opened = StartGame,
         });
+        if (startError != null)
+        {
+            stderr.WriteLine(startError);
+            return 2;
+        }
         // The window's own reason is in the log; the console gets the one line (unless it shows the log).
         if (code != 0)
         {

@@ -57,6 +57,7 @@ public sealed class DesktopWindow
         var surface = new RaylibDrawSurface();
         try
         {
+            if (options.Opened?.Invoke() == false) return 0;
             renderer.Attach(surface, options.DebugOverlay);
             Loop(host, options);
         }

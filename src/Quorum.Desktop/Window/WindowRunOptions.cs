@@ -26,6 +26,13 @@ public sealed class WindowRunOptions
     /// <summary>Frames per second the window paces itself to; 0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// Called once the window is open and set up, before its first frame: the rest of the game's
+    /// start, done while the window opened (see <see cref="SceneReadAhead"/>). False closes the
+    /// window at once without a frame; the caller knows why.
+    /// </summary>
+    public Func<bool>? Opened { get; init; }
+
     /// <summary>Called at the start of every frame, before the game's frame runs (a test moving the window's focus, say).</summary>
     public Action? BeforeFrame { get; init; }
 

@@ -6,25 +6,68 @@ namespace Quorum.Engine;
 /// A small painter for procedural art: shapes are blended over what is already there ("source
 /// over"), and round edges get one pixel of coverage-based smoothing so scaled sprites stay clean.
 /// Coordinates are pixels with (0, 0) at the top-left, like the image itself.
+/// <para>
+/// Painting is put off: each call is noted, and the notes are played over the pixels, in order,
+/// only when something reads them (<see cref="GetPixel"/>, or the pixels of a sprite made with
+/// <see cref="ToSprite"/>). The pixels come out exactly as if every call had painted at once; a
+/// start that never draws a sprite never pays for painting it.
+/// </para>
 /// </summary>
 public sealed class ImageCanvas
 {
-    readonly byte[] pixels;
+    byte[]? pixels;
+    // Calls not yet played over the pixels; null on a canvas that paints at once (a replay's).
+    List<Action<ImageCanvas>>? notes = new();
 
     public ImageCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A canvas needs a positive size, got {width}x{height}.");
         Width = width;
         Height = height;
-        pixels = new byte[width * height * 4];
+    }
+
+    // The canvas a replay paints on: over these pixels, at once.
+    ImageCanvas(int width, int height, byte[] pixels) : this(width, height)
+    {
+        this.pixels = pixels;
+        notes = null;
     }
 
     public int Width { get; }
     public int Height { get; }
 
+    byte[] Painted
+    {
+        get
+        {
+            pixels ??= new byte[Width * Height * 4];
+            if (notes is { Count: > 0 })
+            {
+                Replay(notes, pixels);
+                notes.Clear();
+            }
+            return pixels;
+        }
+    }
+
+    void Replay(IReadOnlyList<Action<ImageCanvas>> calls, byte[] target)
+    {
+        var now = new ImageCanvas(Width, Height, target);
+        foreach (var call in calls) call(now);
+    }
+
+    /// <summary>Notes <paramref name="call"/> for later; false on a canvas that paints at once, where the caller paints now.</summary>
+    bool Later(Action<ImageCanvas> call)
+    {
+        if (notes == null) return false;
+        notes.Add(call);
+        return true;
+    }
+
     public Color GetPixel(int x, int y)
     {
         if (!Inside(x, y)) return Color.Clear;
+        var pixels = Painted;
         int i = (y * Width + x) * 4;
         return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
@@ -32,7 +75,8 @@ public sealed class ImageCanvas
     /// <summary>Replaces the pixel (no blending).</summary>
     public ImageCanvas SetPixel(int x, int y, Color c)
     {
-        if (!Inside(x, y)) return this;
+        if (!Inside(x, y) || Later(k => k.SetPixel(x, y, c))) return this;
+        var pixels = Painted;
         int i = (y * Width + x) * 4;
         pixels[i] = c.R8; pixels[i + 1] = c.G8; pixels[i + 2] = c.B8; pixels[i + 3] = c.A8;
         return this;
@@ -41,7 +85,7 @@ public sealed class ImageCanvas
     /// <summary>Blends <paramref name="c"/> over the pixel with an extra coverage factor (0..1).</summary>
     public ImageCanvas BlendPixel(int x, int y, Color c, float coverage = 1f)
     {
-        if (!Inside(x, y) || coverage <= 0f) return this;
+        if (!Inside(x, y) || coverage <= 0f || Later(k => k.BlendPixel(x, y, c, coverage))) return this;
         float a = c.A * Mathf.Clamp01(coverage);
         if (a <= 0f) return this;
         var d = GetPixel(x, y);
@@ -54,6 +98,7 @@ public sealed class ImageCanvas
     /// <summary>Sets every pixel (no blending): the usual first call.</summary>
     public ImageCanvas Fill(Color c)
     {
+        if (Later(k => k.Fill(c))) return this;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++) SetPixel(x, y, c);
         return this;
@@ -61,6 +106,7 @@ public sealed class ImageCanvas
 
     public ImageCanvas FillRect(int x, int y, int w, int h, Color c)
     {
+        if (Later(k => k.FillRect(x, y, w, h, c))) return this;
         for (int py = Math.Max(0, y); py < Math.Min(Height, y + h); py++)
             for (int px = Math.Max(0, x); px < Math.Min(Width, x + w); px++) BlendPixel(px, py, c);
         return this;
@@ -69,6 +115,7 @@ public sealed class ImageCanvas
     /// <summary>A rectangle with quarter-circle corners of <paramref name="radius"/> pixels.</summary>
     public ImageCanvas FillRoundedRect(int x, int y, int w, int h, float radius, Color c)
     {
+        if (Later(k => k.FillRoundedRect(x, y, w, h, radius, c))) return this;
         radius = Mathf.Clamp(radius, 0f, Math.Min(w, h) * 0.5f);
         float left = x + radius, right = x + w - radius, top = y + radius, bottom = y + h - radius;
         for (int py = Math.Max(0, y); py < Math.Min(Height, y + h); py++)
@@ -85,6 +132,7 @@ public sealed class ImageCanvas
     /// <summary>A disc centred at (<paramref name="cx"/>, <paramref name="cy"/>) in pixel units (0.5 is a pixel centre).</summary>
     public ImageCanvas FillCircle(float cx, float cy, float radius, Color c)
     {
+        if (Later(k => k.FillCircle(cx, cy, radius, c))) return this;
         for (int py = Math.Max(0, (int)(cy - radius - 1)); py <= Math.Min(Height - 1, (int)(cy + radius + 1)); py++)
             for (int px = Math.Max(0, (int)(cx - radius - 1)); px <= Math.Min(Width - 1, (int)(cx + radius + 1)); px++)
             {
@@ -111,6 +159,7 @@ public sealed class ImageCanvas
     /// </summary>
     public ImageCanvas Outline(Color c, float alphaThreshold = 0.5f)
     {
+        if (Later(k => k.Outline(c, alphaThreshold))) return this;
         var ring = new List<(int, int)>();
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
@@ -122,6 +171,7 @@ public sealed class ImageCanvas
     /// <summary>Blends a gradient over the rectangle: <paramref name="from"/> at the top (or left), <paramref name="to"/> at the bottom (or right).</summary>
     public ImageCanvas FillGradient(int x, int y, int w, int h, Color from, Color to, bool horizontal = false)
     {
+        if (Later(k => k.FillGradient(x, y, w, h, from, to, horizontal))) return this;
         int span = Math.Max(1, (horizontal ? w : h) - 1);
         for (int py = Math.Max(0, y); py < Math.Min(Height, y + h); py++)
             for (int px = Math.Max(0, x); px < Math.Min(Width, x + w); px++)
@@ -129,9 +179,44 @@ public sealed class ImageCanvas
         return this;
     }
 
-    /// <summary>A copy of the pixels as a sprite (the canvas can go on painting without changing it).</summary>
+    /// <summary>
+    /// A copy of the pixels as a sprite (the canvas can go on painting without changing it). The
+    /// copy is painted when the sprite's pixels are first read, from what was painted up to now.
+    /// </summary>
     public Sprite ToSprite(string name, float pixelsPerUnit = 100f, Vector2? pivot = null, SpriteFilter filter = SpriteFilter.Bilinear) =>
-        new(name, Width, Height, (byte[])pixels.Clone(), pixelsPerUnit, pivot) { Filter = filter };
+        new(name, Width, Height, CopyLater(), pixelsPerUnit, pivot) { Filter = filter };
+
+    /// <summary>Blends <paramref name="top"/>, as painted up to now, over this canvas pixel by pixel from the top-left corner.</summary>
+    public ImageCanvas BlendCanvas(ImageCanvas top)
+    {
+        var copy = top.CopyLater();
+        if (Later(k => k.BlendPixels(copy(), top.Width, top.Height))) return this;
+        return BlendPixels(copy(), top.Width, top.Height);
+    }
+
+    ImageCanvas BlendPixels(byte[] top, int width, int height)
+    {
+        for (int y = 0; y < Math.Min(Height, height); y++)
+            for (int x = 0; x < Math.Min(Width, width); x++)
+            {
+                int i = (y * width + x) * 4;
+                BlendPixel(x, y, Color.FromBytes(top[i], top[i + 1], top[i + 2], top[i + 3]));
+            }
+        return this;
+    }
+
+    /// <summary>Makes, when called, a copy of the pixels as painted up to this moment.</summary>
+    Func<byte[]> CopyLater()
+    {
+        var under = pixels == null ? null : (byte[])pixels.Clone();
+        var calls = notes?.ToArray() ?? [];
+        return () =>
+        {
+            var copy = under == null ? new byte[Width * Height * 4] : (byte[])under.Clone();
+            Replay(calls, copy);
+            return copy;
+        };
+    }
 
     bool Inside(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
 

@@ -13,4 +13,14 @@ public static class SpriteLibrary
     public static bool TryGet(string name, out Sprite sprite) => sprites.TryGet(name, out sprite);
     public static bool Contains(string name) => sprites.Contains(name);
     public static IReadOnlyCollection<string> Names => sprites.Names;
+
+    /// <summary>
+    /// Paints every sprite registered so far that is not painted yet (see <see cref="Sprite"/>), on
+    /// the calling thread: a window can have its art ready before its first frame needs it.
+    /// </summary>
+    public static void PaintAll()
+    {
+        foreach (var name in Names)
+            if (TryGet(name, out var sprite)) _ = sprite.Pixels;
+    }
 }

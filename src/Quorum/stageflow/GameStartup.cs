@@ -39,6 +39,20 @@ public static class GameStartup
     }
 
     /// <summary>
+    /// Paints, on the calling thread, the art a window's first frames draw: every registered
+    /// sprite, and the backdrop and terrain tiles of the meadow, where the title and the hub are.
+    /// The art is otherwise painted when first drawn (see <see cref="Sprite"/>), on the main thread.
+    /// Call it after <see cref="Configure"/>: it paints what that registered, and registers nothing.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        SpriteLibrary.PaintAll();
+        var backdrop = BackdropArt.Of(GameWorld.Meadow);
+        foreach (var layer in new[] { backdrop.Sky, backdrop.High, backdrop.Far, backdrop.Near }) _ = layer.Pixels;
+        foreach (var kind in Enum.GetValues<TerrainKind>()) _ = TerrainSprites.SheetOf(GameWorld.Meadow, kind).Pixels;
+    }
+
+    /// <summary>
     /// The synthesized clip with this sound name, made once and shared. Its samples are synthesized
     /// off the main thread while the scene loads (see <see cref="SynthesizeInBackground"/>), or
     /// wherever they are first needed if that comes sooner.
@@ -72,15 +86,40 @@ public static class GameStartup
     public static bool TryStart(GameHost host, string? sceneFile, int? stage, out string error)
     {
         Configure();
-        Log.OpenFile(Path.Combine(AppPaths.ApplicationDataPath, "quorum.log"));
+        OpenLog();
+        return TryBuild(host, Read(sceneFile), stage, out error);
+    }
+
+    /// <summary>The log file of the run, opened before the first scene is read.</summary>
+    public static void OpenLog() => Log.OpenFile(Path.Combine(AppPaths.ApplicationDataPath, "quorum.log"));
+
+    /// <summary>
+    /// The first half of a start, which needs no host of its own: the names registered and the
+    /// scene file read and checked. It makes no engine object, so it may run on another thread of
+    /// the host's flow while the host's own thread does something else (the window opens).
+    /// </summary>
+    public static FirstScene Read(string? sceneFile)
+    {
+        Configure();
+        if (MissingSceneFile(sceneFile) is { } missing) return new FirstScene(null, missing);
         var name = sceneFile ?? DefaultScene;
         if (sceneFile != null && File.Exists(sceneFile)) name = Path.GetFullPath(sceneFile);
-        else if (sceneFile != null && !File.Exists(ContentRoot.PathOf(sceneFile)))
+        return new FirstScene(SceneFile.Load(name), "");
+    }
+
+    /// <summary>Why <paramref name="sceneFile"/> (a path or a content name; null is the default scene) cannot be read, or null when it is there.</summary>
+    public static string? MissingSceneFile(string? sceneFile) =>
+        sceneFile == null || File.Exists(sceneFile) || File.Exists(ContentRoot.PathOf(sceneFile)) ? null
+        : $"cannot read the scene file {sceneFile}: no such file";
+
+    /// <summary>The second half, on the host's thread: a scene read by <see cref="Read"/> is built and the stage chosen.</summary>
+    public static bool TryBuild(GameHost host, FirstScene scene, int? stage, out string error)
+    {
+        if (scene.Result is not { } result)
         {
-            error = $"cannot read the scene file {sceneFile}: no such file";
+            error = scene.Problem;
             return false;
         }
-        var result = SceneFile.Load(name);
         if (!result.Succeeded)
         {
             result.LogErrors();
@@ -106,3 +145,6 @@ public static class GameStartup
         return true;
     }
 }
+
+/// <summary>The first scene as read (<see cref="GameStartup.Read"/>), or why there is none.</summary>
+public sealed record FirstScene(SceneLoadResult? Result, string Problem);

@@ -46,12 +46,7 @@ public static class BackdropArt
         return new Layers(Make(n + "Sky", sky), Make(n + "High", high), Make(n + "Far", far), Make(n + "Near", near));
     }
 
-    static ImageCanvas Over(ImageCanvas under, ImageCanvas over)
-    {
-        for (int y = 0; y < under.Height; y++)
-            for (int x = 0; x < under.Width; x++) under.BlendPixel(x, y, over.GetPixel(x, y));
-        return under;
-    }
+    static ImageCanvas Over(ImageCanvas under, ImageCanvas over) => under.BlendCanvas(over);
 
     static Sprite Make(string name, ImageCanvas c) => c.ToSprite(name, GameArt.PixelsPerUnit, filter: SpriteFilter.Point);
 

@@ -25,14 +25,12 @@ public class StageLights : PaintedRenderer
     Sprite? glow;
     bool dimmed;
 
+    // Under the art's lock: hosts on two threads starting their lights at once must not both
+    // register a glow (the second would replace the first, with a warning in one host's log).
     protected override void Start()
     {
-        if (!SpriteLibrary.TryGet(GlowSprite, out var sprite))
-        {
-            sprite = PaintGlow();
-            SpriteLibrary.Register(sprite);
-        }
-        glow = sprite;
+        ArtRegistration.Ensure(() => SpriteLibrary.Contains(GlowSprite), () => SpriteLibrary.Register(PaintGlow()));
+        glow = SpriteLibrary.Get(GlowSprite);
     }
 
     /// <summary>A disc of light whose alpha falls off with the square of the distance from its centre.</summary>

@@ -31,19 +31,25 @@ public static class TerrainSprites
         lock (made)
         {
             if (made.TryGetValue((world, kind, w, h), out var sprite)) return sprite;
-            var sheet = SheetOf(world, kind);
-            var pixels = new byte[w * h * 4];
-            for (int y = 0; y < h; y++)
-            {
-                int sy = SourceOf(y, h);
-                for (int x = 0; x < w; x++)
-                    Array.Copy(sheet.Pixels, (sy * TerrainArt.SheetSize + SourceOf(x, w)) * 4, pixels, (y * w + x) * 4, 4);
-            }
-            // Point sampling, like the game's other sprites: crisp pixels, and cheaper for software rendering.
-            sprite = new Sprite($"Terrain {world} {kind} {w}x{h}", w, h, pixels, w / MathF.Max(widthUnits, 1f / TerrainArt.TileSize)) { Filter = SpriteFilter.Point };
+            // Composed when first drawn (a headless run never draws one). Point sampling, like the
+            // game's other sprites: crisp pixels, and cheaper for software rendering.
+            sprite = new Sprite($"Terrain {world} {kind} {w}x{h}", w, h, () => Compose(SheetOf(world, kind), w, h), w / MathF.Max(widthUnits, 1f / TerrainArt.TileSize)) { Filter = SpriteFilter.Point };
             made[(world, kind, w, h)] = sprite;
             return sprite;
         }
+    }
+
+    static byte[] Compose(Sprite sheet, int w, int h)
+    {
+        var from = sheet.Pixels;
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int sy = SourceOf(y, h);
+            for (int x = 0; x < w; x++)
+                Array.Copy(from, (sy * TerrainArt.SheetSize + SourceOf(x, w)) * 4, pixels, (y * w + x) * 4, 4);
+        }
+        return pixels;
     }
 
     static int PixelsFor(float units) => Math.Clamp((int)MathF.Round(MathF.Abs(units) * TerrainArt.TileSize), 1, MaxSide);

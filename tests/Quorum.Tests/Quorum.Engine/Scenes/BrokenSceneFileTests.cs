@@ -3,6 +3,7 @@ using Quorum.Engine;
 namespace Quorum.Tests.Engine.SceneFiles;
 
 /// <summary>Broken files, each with the exact message a designer reads. Every case is written to a fresh content folder.</summary>
+[Collection(SceneFileRig.WidgetJournal)]
 public sealed class BrokenSceneFileTests : IDisposable
 {
     readonly string content = Path.Combine(Path.GetTempPath(), "quorum-scenefiles-" + Guid.NewGuid().ToString("N"), "content");

@@ -3,6 +3,7 @@ using Quorum.Engine;
 
 namespace Quorum.Tests.Engine.SceneFiles;
 
+[Collection(SceneFileRig.WidgetJournal)]
 public sealed class SceneFileLoadingTests : IDisposable
 {
     readonly SceneFileRig rig = new(SceneFileRig.FixtureContent());

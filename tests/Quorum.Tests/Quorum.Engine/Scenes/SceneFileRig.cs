@@ -9,6 +9,12 @@ namespace Quorum.Tests.Engine.SceneFiles;
 /// </summary>
 public sealed class SceneFileRig : IDisposable
 {
+    /// <summary>
+    /// The collection of the classes that read <see cref="Widget.Journal"/>: one journal for the
+    /// process, which a class clearing it beside another's test would empty under that test.
+    /// </summary>
+    public const string WidgetJournal = "Widget journal";
+
     readonly string previousRoot = ContentRoot.Directory;
     public readonly GameHost Host = new();
     public readonly Dictionary<string, AudioClip> Clips = new()
