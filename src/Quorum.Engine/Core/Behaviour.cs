@@ -110,7 +110,7 @@ public abstract class Behaviour : Component
         if (Overrides(t, nameof(FixedUpdate))) f |= StepFlags.FixedUpdate;
         if (Overrides(t, nameof(OnApplicationPause), typeof(bool))) f |= StepFlags.ApplicationPause;
         foreach (var (m, call) in ContactMethods)
-            if (Overrides(t, m, m.StartsWith("OnTrigger") ? typeof(Collider) : typeof(Collision))) f |= StepFlags.Contacts | call;
+            if (Overrides(t, m, m.StartsWith("OnTrigger") ? typeof(Collider) : typeof(Collision))) f |= call;
         return f;
     });
 
@@ -127,12 +127,13 @@ public abstract class Behaviour : Component
 internal enum LifeState { Created, Awoken, Started }
 
 /// <summary>
-/// The calls a component type takes: the steps, and contacts (any of the six) with each contact
-/// call of its own, so a contact goes only to the components that override that very call.
+/// The calls a component type takes: the steps, and each contact call of its own, so a contact goes
+/// only to the components that override that very call. <see cref="Contacts"/> is any of the six.
 /// </summary>
 [Flags]
 internal enum StepFlags
 {
-    None = 0, Update = 1, FixedUpdate = 2, Contacts = 4, ApplicationPause = 8,
+    None = 0, Update = 1, FixedUpdate = 2, ApplicationPause = 8,
     TriggerEnter = 16, TriggerStay = 32, TriggerExit = 64, CollisionEnter = 128, CollisionStay = 256, CollisionExit = 512,
+    Contacts = TriggerEnter | TriggerStay | TriggerExit | CollisionEnter | CollisionStay | CollisionExit,
 }

@@ -69,11 +69,7 @@ public sealed partial class GameObject : EngineObject
         if (component is Behaviour b)
         {
             GameHost.Current.Scenes.Register(b);
-            if (TakesContacts(b))
-            {
-                ContactListeners++;
-                ContactCalls |= b.StepMask;
-            }
+            ContactCalls |= b.StepMask & StepFlags.Contacts;
         }
         return component;
     }
@@ -82,25 +78,20 @@ public sealed partial class GameObject : EngineObject
     {
         if (!components.Remove(component)) return;
         ForgetLookups();
-        if (component is Behaviour b && TakesContacts(b))
+        if (component is Behaviour b && (b.StepMask & StepFlags.Contacts) != 0)
         {
-            ContactListeners--;
             ContactCalls = StepFlags.None;
             foreach (var c in components)
-                if (c is Behaviour other && TakesContacts(other)) ContactCalls |= other.StepMask;
+                if (c is Behaviour other) ContactCalls |= other.StepMask & StepFlags.Contacts;
         }
     }
 
     /// <summary>
-    /// How many of the components in the list take contact calls: the physics world asks after every
-    /// step for every touching pair, and most objects have none.
+    /// The contact calls the components in the list take: the physics world asks after every step
+    /// for every touching pair, most objects take none, and a stay goes nowhere on an object whose
+    /// listeners take only enters.
     /// </summary>
-    internal int ContactListeners { get; private set; }
-
-    /// <summary>Every call the components in the list take, contacts among them (a stay goes nowhere on an object whose listeners take only enters).</summary>
     internal StepFlags ContactCalls { get; private set; }
-
-    static bool TakesContacts(Behaviour b) => (b.StepMask & StepFlags.Contacts) != 0;
 
     public T? GetComponent<T>() where T : class
     {

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
 
         static bool Listens(Collider c) => Listens(c.GameObject) || (c.AttachedRigidbody?.GameObject is { } rb && rb != c.GameObject && Listens(rb));
 
-        static bool Listens(GameObject go) => go.ContactListeners > 0;
+        static bool Listens(GameObject go) => go.ContactCalls != StepFlags.None;
 
         enum Phase { Enter, Stay, Exit }
 
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
             // A component that does not override this very call would run the empty base method:
             // only those that do are called, and an object with none of them is not searched.
             var call = CallOf(phase, trigger);
-            if (!go.ActiveInHierarchy || go.ContactListeners == 0 || (go.ContactCalls & call) == 0) return;
+            if (!go.ActiveInHierarchy || (go.ContactCalls & call) == 0) return;
             var components = go.Components;
             for (int i = 0; i < components.Count; i++)
             {

@@ -14,6 +14,9 @@ public static class TelemetryJson
 
     public static string Serialize(object value) => JsonSerializer.Serialize(value, value.GetType(), Options);
 
+    /// <summary>How telemetry log lines show the local date and time.</summary>
+    internal const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
     /// <summary>The local date and time stamped on telemetry log lines.</summary>
-    internal static string Now() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+    internal static string Now() => DateTime.Now.ToString(TimeFormat, CultureInfo.InvariantCulture);
 }

@@ -14,8 +14,7 @@ internal sealed class SendEncoder
 {
     internal const string SentColor = "<color=#0092cc>";
     internal const string EndColor = "</color>";
-    const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
-    const int TimeLength = 23; // "2026-12-24 21:31:17.272"
+    const int TimeLength = 23; // "2026-12-24 21:31:17.272", in TelemetryJson.TimeFormat
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> typeLines = new();
 
@@ -62,7 +61,7 @@ internal sealed class SendEncoder
     static ReadOnlySpan<char> Tagged(Span<char> line, DateTime time)
     {
         SentColor.CopyTo(line);
-        time.TryFormat(line[SentColor.Length..], out int written, TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+        time.TryFormat(line[SentColor.Length..], out int written, TelemetryJson.TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
         EndColor.CopyTo(line[(SentColor.Length + written)..]);
         return line[..(SentColor.Length + written + EndColor.Length)];
     }

@@ -11,10 +11,11 @@ namespace Brivnet;
 internal static class SensitiveFields
 {
     static readonly string[] Keys = { "deviceId", "fcmToken" };
+    static readonly byte[][] Utf8Keys = Array.ConvertAll(Keys, Encoding.UTF8.GetBytes);
 
     internal static string Mask(string json)
     {
-        if (!json.Contains("deviceId") && !json.Contains("fcmToken")) return json;
+        if (!Array.Exists(Keys, json.Contains)) return json;
         if (JsonNode.Parse(json) is not JsonObject obj) return json;
         foreach (var key in Keys)
             if (obj[key] is JsonValue v && v.TryGetValue(out string? text)) obj[key] = Fingerprint(text);
@@ -22,8 +23,12 @@ internal static class SensitiveFields
     }
 
     /// <summary>Whether <see cref="Mask"/> could change this UTF-8 JSON; when false it is shown as it is.</summary>
-    internal static bool MayHold(ReadOnlySpan<byte> utf8Json) =>
-        utf8Json.IndexOf("deviceId"u8) >= 0 || utf8Json.IndexOf("fcmToken"u8) >= 0;
+    internal static bool MayHold(ReadOnlySpan<byte> utf8Json)
+    {
+        foreach (var key in Utf8Keys)
+            if (utf8Json.IndexOf(key) >= 0) return true;
+        return false;
+    }
 
     internal static string Fingerprint(string value)
     {
